@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What kind of thing a draw command draws.</summary>
+public enum DrawKind
+{
+    /// <summary>A sprite (or UI image) quad.</summary>
+    Sprite,
+    /// <summary>A line of text (or a wrapped block).</summary>
+    Text,
+    /// <summary>A solid rectangle (UI images without art, overlays).</summary>
+    Rect,
+    /// <summary>Starts clipping to <see cref="DrawCommand.Clip"/> (a mask).</summary>
+    PushClip,
+    /// <summary>Ends the innermost clip.</summary>
+    PopClip,
+}
+
+/// <summary>Horizontal alignment of text in its rectangle.</summary>
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>One thing to draw, in world units; the platform maps world to screen with <see cref="DrawList.Camera"/>.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+
+    /// <summary>The art (Sprite kind); null for Rect and Text.</summary>
+    public Sprite? Sprite;
+
+    /// <summary>World position of the quad's centre.</summary>
+    public Vector2 Center;
+
+    /// <summary>Width and height in world units, before rotation (negative flips).</summary>
+    public Vector2 Size;
+
+    /// <summary>Rotation about the view axis, degrees, counter-clockwise.</summary>
+    public float Rotation;
+
+    /// <summary>Tint and alpha.</summary>
+    public Color Color;
+
+    /// <summary>Horizontal fill from the left, 0 to 1 (1 draws the whole quad).</summary>
+    public float FillAmount;
+
+    /// <summary>Text content (Text kind).</summary>
+    public string? Text;
+
+    /// <summary>Text height in world units (Text kind).</summary>
+    public float FontSize;
+
+    /// <summary>Alignment of text within Size (Text kind), text vertically centred.</summary>
+    public TextAlign Align;
+
+    /// <summary>Clip rectangle in world units (PushClip kind).</summary>
+    public RectF Clip;
+}
+
+/// <summary>The frame's drawing, back to front, and the camera that maps world units to the screen.</summary>
+public sealed class DrawList
+{
+    readonly List<DrawCommand> commands = new(1024);
+
+    public IReadOnlyList<DrawCommand> Commands => commands;
+
+    public int Count => commands.Count;
+
+    /// <summary>World point at the centre of the screen.</summary>
+    public Vector2 CameraCenter;
+
+    /// <summary>World units of the screen's height (10).</summary>
+    public float CameraHeight = 10f;
+
+    /// <summary>Background colour behind everything.</summary>
+    public Color ClearColor = new(0.12f, 0.1f, 0.14f, 1);
+
+    public void Clear() => commands.Clear();
+
+    public void Add(in DrawCommand command) => commands.Add(command);
+
+    public DrawCommand this[int index] => commands[index];
+
+    /// <summary>Direct access for the platform's loop (no copies).</summary>
+    public ReadOnlySpan<DrawCommand> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+}

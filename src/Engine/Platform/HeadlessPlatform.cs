@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The platform without a window or sound: a virtual clock of exactly 1/60 s per frame, scripted pointer
+/// and keys, and a record of what was drawn and played.</summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    /// <summary>Seconds per frame of the virtual clock.</summary>
+    public const double FrameTime = 1.0 / 60.0;
+
+    InputSnapshot next;
+    int pendingKeys;
+
+    public HeadlessPlatform(int width = 1920, int height = 1080)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        next.PointerInside = true;
+    }
+
+    public bool IsHeadless => true;
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The draw list of the last frame, as the platform received it.</summary>
+    public DrawList? LastDrawn { get; private set; }
+
+    /// <summary>Number of frames drawn.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Clips started, by name, in order (every call of Play that the platform saw).</summary>
+    public List<string> PlayedClips { get; } = new();
+
+    /// <summary>Web addresses the game asked to open.</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    public bool KeepAwake { get; private set; }
+
+    readonly Dictionary<AudioSource, int> seenPlays = new();
+
+    public double FrameSeconds() => FrameTime;
+
+    /// <summary>Moves the scripted pointer (screen pixels, y from the bottom).</summary>
+    public void SetPointer(Vector2 screen, bool held)
+    {
+        next.PointerPosition = screen;
+        next.PointerHeld = held;
+        next.TouchCount = held ? 1 : 0;
+    }
+
+    /// <summary>Presses a key during the next frame.</summary>
+    public void PressKey(Key key) => pendingKeys |= 1 << (int)key;
+
+    public InputSnapshot PollInput()
+    {
+        var s = next;
+        s.KeysPressed = pendingKeys;
+        pendingKeys = 0;
+        return s;
+    }
+
+    public void Draw(DrawList list)
+    {
+        LastDrawn = list;
+        FramesDrawn++;
+    }
+
+    public void UpdateAudio(IReadOnlyList<AudioSource> sources)
+    {
+        foreach (var s in sources)
+        {
+            seenPlays.TryGetValue(s, out var seen);
+            if (s.PlayCount != seen)
+            {
+                seenPlays[s] = s.PlayCount;
+                if (s.Clip != null)
+                    PlayedClips.Add(s.Clip.Name);
+            }
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public void SetKeepAwake(bool keepAwake) => KeepAwake = keepAwake;
+}

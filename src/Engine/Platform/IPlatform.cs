@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>What the machine supplies to the engine: the screen, input, drawing, sound and the system's services.
+/// The desktop window and the headless runner implement it.</summary>
+public interface IPlatform
+{
+    /// <summary>True when there is no window and no sound device (tests, --headless).</summary>
+    bool IsHeadless { get; }
+
+    /// <summary>Screen (window) width in pixels.</summary>
+    int ScreenWidth { get; }
+
+    /// <summary>Screen (window) height in pixels.</summary>
+    int ScreenHeight { get; }
+
+    /// <summary>Real seconds since the previous frame (headless: exactly 1/60).</summary>
+    double FrameSeconds();
+
+    /// <summary>The input of this frame: pointer position with y from the bottom, button, keys pressed.</summary>
+    InputSnapshot PollInput();
+
+    /// <summary>Draws the frame's draw list.</summary>
+    void Draw(DrawList list);
+
+    /// <summary>True once the user asked to close the window.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Mixes the audio sources' state; called once per frame after the updates.</summary>
+    void UpdateAudio(IReadOnlyList<AudioSource> sources);
+
+    /// <summary>Opens a web address with the system's handler; returns false when it was refused or failed.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Keeps the display awake (or lets it sleep) where the platform allows.</summary>
+    void SetKeepAwake(bool keepAwake);
+}

@@ -1,0 +1,156 @@
+namespace Engine;
+
+/// <summary>The game loop: one call of <see cref="Step"/> runs one frame in a fixed order of phases.</summary>
+public static class Runtime
+{
+    static readonly DrawList drawList = new();
+    static bool quitting;
+
+    /// <summary>The platform the game runs on.</summary>
+    public static IPlatform Platform { get; private set; } = new HeadlessPlatform();
+
+    /// <summary>Tests set this so a failing routine fails the test instead of only being logged.</summary>
+    public static bool RethrowRoutineErrors { get; set; }
+
+    /// <summary>True once the game asked to quit (or the window was closed).</summary>
+    public static bool QuitRequested => quitting || Platform.QuitRequested;
+
+    /// <summary>The draw list of the last frame.</summary>
+    public static DrawList LastDrawList => drawList;
+
+    /// <summary>Seconds spent in the engine phases (input to draw-list collection) during the last frame.</summary>
+    public static double LastEngineSeconds { get; private set; }
+
+    /// <summary>Seconds spent by the platform drawing the last frame.</summary>
+    public static double LastDrawSeconds { get; private set; }
+
+    /// <summary>Raised after the draw list of a frame is collected, before the platform draws it.</summary>
+    public static event Action<DrawList>? FrameCollected;
+
+    /// <summary>Raised at the very end of each frame.</summary>
+    public static event Action? FrameEnded;
+
+    /// <summary>Forgets every object, scene, routine and setting of a previous run and uses the platform.</summary>
+    public static void Reset(IPlatform platform)
+    {
+        World.Clear();
+        Routines.Clear();
+        Invocations.Clear();
+        Scenes.Reset();
+        Resources.Clear();
+        Input.Reset();
+        Time.Reset();
+        AudioSource.All.Clear();
+        EngineHooks.Reset();
+        FrameCollected = null;
+        FrameEnded = null;
+        quitting = false;
+        Platform = platform;
+    }
+
+    /// <summary>Loads the first scene at once (its builder and creation steps run now).</summary>
+    public static void StartScene(string name)
+    {
+        if (!Scenes.Exists(name))
+        {
+            Log.Error($"Can't load scene: no scene named \"{name}\" is registered");
+            return;
+        }
+        Scenes.LoadNow(name);
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public static void Step()
+    {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Time.Advance(Platform.FrameSeconds());
+
+        // 1. a pending scene load
+        Scenes.ApplyPending();
+
+        // 2. input and pointer events
+        var snapshot = Platform.PollInput();
+        Input.Update(snapshot);
+        EngineHooks.ProcessInput?.Invoke();
+
+        // 3.-6. first-frame steps, per-frame steps, routines, repeated calls, late steps
+        World.RunStarts();
+        World.RunUpdates();
+        Routines.StepFrame();
+        Invocations.Step();
+        World.RunLateUpdates();
+        EngineHooks.AfterUpdates?.Invoke();
+
+        // 7. deferred destruction
+        World.RunDestroys();
+
+        // 8. drawing
+        drawList.Clear();
+        EngineHooks.CollectDraw?.Invoke(drawList);
+        FrameCollected?.Invoke(drawList);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Platform.UpdateAudio(AudioSource.All);
+        Platform.Draw(drawList);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // 9. routines waiting for the end of the frame
+        Routines.StepEndOfFrame();
+        World.RunDestroys();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastEngineSeconds = (t1 - t0 + (t3 - t2)) / (double)System.Diagnostics.Stopwatch.Frequency;
+        LastDrawSeconds = (t2 - t1) / (double)System.Diagnostics.Stopwatch.Frequency;
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Runs frames until <paramref name="frames"/> have run or the game quits.</summary>
+    public static void Run(int frames = int.MaxValue)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++)
+            Step();
+    }
+
+    /// <summary>Asks the loop to end after this frame.</summary>
+    public static void RequestQuit() => quitting = true;
+
+    /// <summary>Tells every behaviour that the application pauses or resumes.</summary>
+    public static void ApplicationPause(bool paused)
+    {
+        foreach (var b in World.Behaviours.ToArray())
+            if (!b.destroyed && b.awoken && b.gameObject.ActiveInHierarchy)
+                b.OnApplicationPause(paused);
+    }
+
+    /// <summary>Runs the quit callbacks and writes the stored settings.</summary>
+    public static void Shutdown()
+    {
+        foreach (var b in World.Behaviours.ToArray())
+            if (!b.destroyed && b.awoken && b.gameObject.ActiveInHierarchy)
+                b.OnApplicationQuit();
+        Settings.Save();
+    }
+
+    /// <summary>Number of running routines (diagnostics, benchmarks).</summary>
+    public static int RunningRoutines => Routines.Count;
+
+    /// <summary>Number of root objects of the loaded scenes.</summary>
+    public static int RootCount => World.Roots.Count;
+}
+
+/// <summary>Where the engine's subsystems plug into the frame (pointer events, draw-list collection).</summary>
+internal static class EngineHooks
+{
+    internal static Action? ProcessInput;
+    internal static Action? AfterUpdates;
+    internal static Action<DrawList>? CollectDraw;
+
+    internal static void Reset()
+    {
+        ProcessInput = null;
+        AfterUpdates = null;
+        CollectDraw = null;
+        Installers?.Invoke();
+    }
+
+    /// <summary>Subsystems register here once; Reset installs them again.</summary>
+    internal static Action? Installers;
+}

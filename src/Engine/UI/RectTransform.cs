@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The transform of a UI object: a rectangle laid out relative to its parent's rectangle by anchors, a
+/// pivot, an anchored position and a size.</summary>
+public sealed class RectTransform : Transform
+{
+    float z;
+
+    /// <summary>Lower-left anchor, as a fraction of the parent's rectangle.</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Upper-right anchor, as a fraction of the parent's rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Point of the rectangle, as a fraction of its size, that the anchored position places.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Position of the pivot relative to the anchors' reference point, in the parent's units.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size beyond the span of the anchors (the full size when both anchors are the same point).</summary>
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Sets both anchors to the same point.</summary>
+    public Vector2 Anchor
+    {
+        set
+        {
+            AnchorMin = value;
+            AnchorMax = value;
+        }
+    }
+
+    /// <summary>Stretches the rectangle over its whole parent, with the given margins.</summary>
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
+    }
+
+    RectTransform? ParentRect => parent as RectTransform;
+
+    Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
+
+    /// <summary>Width and height of the rectangle in its own units.</summary>
+    public Vector2 Size => ParentSize * (AnchorMax - AnchorMin) + SizeDelta;
+
+    /// <summary>The rectangle in local space: x, y of its lower-left corner, width, height.</summary>
+    public RectF Rect
+    {
+        get
+        {
+            var size = Size;
+            return new RectF(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    Vector2 AnchorReference
+    {
+        get
+        {
+            var pr = ParentRect;
+            if (pr == null)
+                return Vector2.Zero;
+            var ps = pr.Size;
+            var parentMin = -pr.Pivot * ps;
+            var min = parentMin + ps * AnchorMin;
+            var max = parentMin + ps * AnchorMax;
+            return min + (max - min) * Pivot;
+        }
+    }
+
+    public override Vector3 LocalPosition
+    {
+        get
+        {
+            var p = AnchorReference + AnchoredPosition;
+            return new Vector3(p.X, p.Y, z);
+        }
+        set
+        {
+            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
+            z = value.Z;
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSize(float width, float height) => SizeDelta = new Vector2(width, height) - ParentSize * (AnchorMax - AnchorMin);
+
+    /// <summary>The four corners of the rectangle in world space: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        var r = Rect;
+        var m = LocalToWorld;
+        corners[0] = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y + r.Height, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0), m);
+    }
+
+    /// <summary>True when the world point lies inside the rectangle (in the rectangle's plane).</summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        var local = InverseTransformPoint(new Vector3(world, 0));
+        return Rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    internal override void CopyLocalTo(Transform other)
+    {
+        base.CopyLocalTo(other);
+        if (other is RectTransform rt)
+        {
+            rt.AnchorMin = AnchorMin;
+            rt.AnchorMax = AnchorMax;
+            rt.Pivot = Pivot;
+            rt.AnchoredPosition = AnchoredPosition;
+            rt.SizeDelta = SizeDelta;
+            rt.z = z;
+        }
+    }
+}
+
+/// <summary>An axis-aligned rectangle: lower-left corner, width and height.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    public RectF Intersect(RectF o)
+    {
+        var x0 = Math.Max(X, o.X);
+        var y0 = Math.Max(Y, o.Y);
+        var x1 = Math.Min(XMax, o.XMax);
+        var y1 = Math.Min(YMax, o.YMax);
+        return new RectF(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}
