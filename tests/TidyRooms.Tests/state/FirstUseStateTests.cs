@@ -58,6 +58,7 @@ public sealed class FirstUseStateTests : IDisposable
     [Fact]
     public void TablesStartEmptyAndTheStandInActiveRoomIsNoRoomsTable()
     {
+        Assert.NotSame(typeof(ItemsData), Type("ItemsData")); // a copy of its own, not this process's tables
         var active = Table("ActiveRoom");
         Assert.Empty(active);
         for (int room = 1; room <= 8; room++)

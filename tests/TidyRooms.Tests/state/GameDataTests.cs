@@ -105,6 +105,7 @@ public sealed class GameDataTests
     [InlineData(0, 0, true)]
     [InlineData(1, 1, false)]
     [InlineData(2, 2, false)]
+    [InlineData(-1, -1, true)]
     public void InitTurnsTheTutorialOnUntilItWasFinished(int? stored, int shown, bool tutorial)
     {
         if (stored is { } s)
