@@ -96,6 +96,7 @@ public static class Runtime
         // 9. routines waiting for the end of the frame
         Routines.StepEndOfFrame();
         World.RunDestroys();
+        Settings.SaveIfChanged();
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastEngineSeconds = (t1 - t0 + (t3 - t2)) / (double)System.Diagnostics.Stopwatch.Frequency;
         LastDrawSeconds = (t2 - t1) / (double)System.Diagnostics.Stopwatch.Frequency;

@@ -10,6 +10,7 @@ public static class Settings
 
     static readonly Dictionary<string, object> values = new();
     static string? folder;
+    static bool dirty;
 
     /// <summary>Folder the settings file lives in; null when the store is in memory only.</summary>
     public static string? Folder => folder;
@@ -22,6 +23,7 @@ public static class Settings
     {
         values.Clear();
         folder = null;
+        dirty = false;
     }
 
     /// <summary>Opens the store in <paramref name="directory"/>; a missing file means defaults, a broken one is moved aside.</summary>
@@ -29,6 +31,7 @@ public static class Settings
     {
         values.Clear();
         folder = directory;
+        dirty = false;
         Directory.CreateDirectory(directory);
         var path = FilePath!;
         if (!File.Exists(path))
@@ -63,19 +66,43 @@ public static class Settings
     public static string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public static void SetInt(string key, int value) => values[key] = value;
+    public static void SetInt(string key, int value)
+    {
+        values[key] = value;
+        dirty = true;
+    }
 
-    public static void SetString(string key, string value) => values[key] = value;
+    public static void SetString(string key, string value)
+    {
+        values[key] = value;
+        dirty = true;
+    }
 
     public static bool HasKey(string key) => values.ContainsKey(key);
 
-    public static void DeleteKey(string key) => values.Remove(key);
+    public static void DeleteKey(string key) => dirty |= values.Remove(key);
 
-    public static void DeleteAll() => values.Clear();
+    public static void DeleteAll()
+    {
+        values.Clear();
+        dirty = true;
+    }
+
+    /// <summary>True when a value changed since the last write.</summary>
+    public static bool HasUnsavedChanges => dirty;
+
+    /// <summary>Writes the store when a value changed since the last write; the frame loop calls it once a frame, so a
+    /// change reaches the disk within a frame even if the game is killed later.</summary>
+    public static void SaveIfChanged()
+    {
+        if (dirty)
+            Save();
+    }
 
     /// <summary>Writes the store to disk atomically: a temporary file, flushed, then renamed over the old one.</summary>
     public static void Save()
     {
+        dirty = false;
         if (folder == null)
             return;
         var obj = new JsonObject();
