@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.RaylibPlatform;
+
+/// <summary>The textures of the art: one per art file, created once and kept; SVG art is rasterized at the size it is
+/// drawn (rounded up to a <see cref="RasterSize"/> step) and again only when it is drawn a step larger, PNG art is
+/// loaded as it is. A file that cannot be read is reported once and drawn as a placeholder.</summary>
+internal sealed class ArtTextures : IDisposable
+{
+    sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Bucket = int.MinValue;
+        public bool Loaded;
+        public bool Failed;
+    }
+
+    readonly Dictionary<string, Entry> entries = new();
+    readonly Dictionary<string, (Sprite Sprite, int Bucket)> wanted = new();
+
+    /// <summary>Art files rasterized or loaded since the start.</summary>
+    public int Rasterized { get; private set; }
+
+    /// <summary>Seconds spent rasterizing and uploading since the start.</summary>
+    public double RasterSeconds { get; private set; }
+
+    /// <summary>Number of textures held.</summary>
+    public int Count => entries.Count(e => e.Value.Loaded);
+
+    /// <summary>Bytes of texture memory held (with mipmaps).</summary>
+    public long Bytes => entries.Values.Where(e => e.Loaded).Sum(e => (long)e.Texture.Width * e.Texture.Height * 4 * 4 / 3);
+
+    static bool IsPng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Notes that <paramref name="sprite"/> is drawn at <paramref name="pixelWidth"/> x
+    /// <paramref name="pixelHeight"/> screen pixels this frame; <see cref="LoadWanted"/> creates what is missing.</summary>
+    public void Want(Sprite sprite, float pixelWidth, float pixelHeight)
+    {
+        var file = sprite.File;
+        if (file == null || sprite.IsMissing)
+            return;
+        var bucket = IsPng(file) ? 0 : TargetBucket(sprite, pixelWidth, pixelHeight);
+        if (entries.TryGetValue(file, out var e) && (e.Failed || (e.Loaded && (IsPng(file) || e.Bucket >= RasterSize.BucketOf(Scale(sprite, pixelWidth, pixelHeight))))))
+            return;
+        if (!wanted.TryGetValue(file, out var w) || w.Bucket < bucket)
+            wanted[file] = (sprite, bucket);
+    }
+
+    static double Scale(Sprite s, float pw, float ph) => Math.Max(pw / Math.Max(s.Width, 1e-3f), ph / Math.Max(s.Height, 1e-3f));
+
+    static int TargetBucket(Sprite s, float pw, float ph) => RasterSize.TargetBucket(s.Width, s.Height, Scale(s, pw, ph));
+
+    /// <summary>Creates the textures noted by <see cref="Want"/>: SVGs are rasterized on worker threads, then uploaded.</summary>
+    public void LoadWanted()
+    {
+        if (wanted.Count == 0)
+            return;
+        var t0 = Stopwatch.GetTimestamp();
+        var jobs = wanted.Select(kv => (File: kv.Key, kv.Value.Sprite, kv.Value.Bucket)).ToArray();
+        wanted.Clear();
+
+        var results = new (byte[]? Pixels, int W, int H, string? Error)[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            var (file, sprite, bucket) = jobs[i];
+            if (IsPng(file))
+                return;
+            var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, bucket);
+            try
+            {
+                results[i] = (SvgRasterizer.Rasterize(file, w, h), w, h, null);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                results[i] = (null, 0, 0, e.Message);
+            }
+        });
+
+        for (var i = 0; i < jobs.Length; i++)
+        {
+            var (file, sprite, bucket) = jobs[i];
+            if (!entries.TryGetValue(file, out var entry))
+                entries[file] = entry = new Entry();
+            if (IsPng(file))
+                LoadPng(sprite, file, entry);
+            else if (results[i].Pixels is { } pixels)
+                Upload(entry, pixels, results[i].W, results[i].H, bucket);
+            else
+                Fail(sprite, file, entry, results[i].Error ?? "unknown fault");
+            Rasterized++;
+        }
+        RasterSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    }
+
+    /// <summary>The texture of the sprite's art, or null when it has none (missing, broken or not loaded).</summary>
+    public Texture2D? Get(Sprite sprite)
+    {
+        if (sprite.File == null || sprite.IsMissing)
+            return null;
+        return entries.TryGetValue(sprite.File, out var e) && e.Loaded ? e.Texture : null;
+    }
+
+    /// <summary>True when the sprite's art is missing or could not be read or drawn.</summary>
+    public bool IsBroken(Sprite sprite) =>
+        sprite.IsMissing || (sprite.File != null && entries.TryGetValue(sprite.File, out var e) && e.Failed);
+
+    static void Fail(Sprite sprite, string file, Entry entry, string message)
+    {
+        entry.Failed = true;
+        Art.Report(sprite.Path, $"Art could not be drawn: {file}: {message}");
+    }
+
+    unsafe void Upload(Entry entry, byte[] pixels, int w, int h, int bucket)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // art that already hit the largest texture side cannot get sharper: never rasterize it again
+            Replace(entry, Raylib.LoadTextureFromImage(image), w >= RasterSize.MaxSide || h >= RasterSize.MaxSide ? int.MaxValue : bucket);
+        }
+    }
+
+    void LoadPng(Sprite sprite, string file, Entry entry)
+    {
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image))
+        {
+            Fail(sprite, file, entry, "not a PNG image that can be read");
+            return;
+        }
+        // every texture holds premultiplied colour, so edges filter without dark fringes
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Replace(entry, texture, 0);
+    }
+
+    static void Replace(Entry entry, Texture2D texture, int bucket)
+    {
+        if (entry.Loaded)
+            Raylib.UnloadTexture(entry.Texture);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        entry.Texture = texture;
+        entry.Bucket = bucket;
+        entry.Loaded = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            if (e.Loaded)
+                Raylib.UnloadTexture(e.Texture);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibPlatform;
+
+/// <summary>Draws the engine's draw list with raylib in one pass, back to front: world units to window pixels through
+/// the list's camera, art from <see cref="ArtTextures"/>, texts with <see cref="TextFont"/>, masks as scissor
+/// rectangles. Everything is blended as premultiplied colour.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    readonly ArtTextures textures = new();
+    readonly TextFont font = new();
+    readonly Stack<(int X, int Y, int W, int H)> clips = new();
+    readonly List<string> lines = new();
+
+    public ArtTextures Textures => textures;
+
+    public TextFont Font => font;
+
+    /// <summary>Maps world units to window pixels for one frame.</summary>
+    struct Mapping
+    {
+        public Vector2 Camera;
+        public float Scale;
+        public Vector2 Centre;
+
+        public readonly Vector2 ToScreen(Vector2 world) =>
+            new(Centre.X + (world.X - Camera.X) * Scale, Centre.Y - (world.Y - Camera.Y) * Scale);
+    }
+
+    /// <summary>Premultiplied raylib colour of an engine colour.</summary>
+    public static RColor Premultiplied(Engine.Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+        return new RColor(B(c.R * a), B(c.G * a), B(c.B * a), B(a));
+    }
+
+    /// <summary>Draws the list into the current target (window or render texture) of <paramref name="windowWidth"/> x
+    /// <paramref name="windowHeight"/> pixels; the game's picture fills <paramref name="view"/>.</summary>
+    public void Draw(DrawList list, Viewport view, int windowWidth, int windowHeight, string? overlay)
+    {
+        var map = new Mapping
+        {
+            Camera = list.CameraCenter,
+            Scale = view.Height / Math.Max(list.CameraHeight, 1e-3f),
+            Centre = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f),
+        };
+        var commands = list.AsSpan();
+
+        // first find every piece of art that needs a (larger) texture, so they are rasterized together in parallel
+        foreach (ref readonly var c in commands)
+            if (c.Kind == DrawKind.Sprite && c.Sprite != null)
+                textures.Want(c.Sprite, MathF.Abs(c.Size.X) * map.Scale, MathF.Abs(c.Size.Y) * map.Scale);
+        textures.LoadWanted();
+
+        var letterboxed = view.IsLetterboxed(windowWidth, windowHeight);
+        Raylib.ClearBackground(letterboxed ? RColor.Black : Premultiplied(list.ClearColor with { A = 1 }));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        clips.Clear();
+        if (letterboxed)
+        {
+            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Premultiplied(list.ClearColor with { A = 1 }));
+            clips.Push((view.X, view.Y, view.Width, view.Height));
+            Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        }
+
+        foreach (ref readonly var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite:
+                    DrawSprite(in c, in map);
+                    break;
+                case DrawKind.Rect:
+                    DrawRect(in c, in map, Premultiplied(c.Color));
+                    break;
+                case DrawKind.Text:
+                    DrawText(in c, in map);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(in c, in map, windowWidth, windowHeight);
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+        while (clips.Count > (letterboxed ? 1 : 0))
+            PopClip();
+
+        if (overlay != null)
+        {
+            var size = Math.Max(14f, view.Height / 36f);
+            var pos = new Vector2(view.X + size * 0.5f, view.Y + size * 0.4f);
+            var m = font.Measure(overlay, size);
+            Raylib.DrawRectangleRec(new Rectangle(pos.X - size * 0.25f, pos.Y - size * 0.1f, m.X + size * 0.5f, m.Y + size * 0.2f), new RColor(0, 0, 0, 150));
+            font.Draw(overlay, pos, Vector2.Zero, 0, size, new RColor(255, 255, 255, 255));
+        }
+        if (letterboxed)
+            PopClip();
+        Raylib.EndBlendMode();
+    }
+
+    void DrawSprite(in DrawCommand c, in Mapping map)
+    {
+        var sprite = c.Sprite;
+        if (sprite == null)
+            return;
+        var fill = Math.Clamp(c.FillAmount, 0f, 1f);
+        if (fill <= 0f)
+            return;
+        if (textures.IsBroken(sprite))
+        {
+            DrawPlaceholder(in c, in map, sprite);
+            return;
+        }
+        if (textures.Get(sprite) is not { } tex)
+        {
+            // art the game makes itself (no file): a plain quad in the tint
+            DrawRect(in c, in map, Premultiplied(c.Color), fill);
+            return;
+        }
+        var w = MathF.Abs(c.Size.X) * map.Scale;
+        var h = MathF.Abs(c.Size.Y) * map.Scale;
+        if (w < 0.01f || h < 0.01f)
+            return;
+        bool flipX = c.Size.X < 0, flipY = c.Size.Y < 0;
+        float tw = tex.Width, th = tex.Height;
+        // fill keeps the left part of the quad as the player sees it; a mirrored quad shows the texture's right part there
+        var srcW = tw * fill;
+        var source = new Rectangle(flipX ? tw - srcW : 0, 0, flipX ? -srcW : srcW, flipY ? -th : th);
+        var centre = map.ToScreen(c.Center);
+        var dest = new Rectangle(centre.X, centre.Y, w * fill, h);
+        Raylib.DrawTexturePro(tex, source, dest, new Vector2(w / 2, h / 2), -c.Rotation, Premultiplied(c.Color));
+    }
+
+    void DrawRect(in DrawCommand c, in Mapping map, RColor colour, float fill = 1f)
+    {
+        if (c.Kind == DrawKind.Rect)
+            fill = Math.Clamp(c.FillAmount, 0f, 1f);
+        if (colour.A == 0 || fill <= 0f)
+            return;
+        var w = MathF.Abs(c.Size.X) * map.Scale;
+        var h = MathF.Abs(c.Size.Y) * map.Scale;
+        var centre = map.ToScreen(c.Center);
+        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w * fill, h), new Vector2(w / 2, h / 2), -c.Rotation, colour);
+    }
+
+    void DrawPlaceholder(in DrawCommand c, in Mapping map, Sprite sprite)
+    {
+        var w = MathF.Max(MathF.Abs(c.Size.X) * map.Scale, 8);
+        var h = MathF.Max(MathF.Abs(c.Size.Y) * map.Scale, 8);
+        var centre = map.ToScreen(c.Center);
+        var angle = -c.Rotation * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(angle);
+        Vector2 Corner(float x, float y) => centre + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        var corners = new[] { Corner(-w / 2, -h / 2), Corner(w / 2, -h / 2), Corner(w / 2, h / 2), Corner(-w / 2, h / 2) };
+        var magenta = new RColor(255, 0, 255, 255);
+        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -c.Rotation, new RColor(60, 0, 60, 60));
+        for (var i = 0; i < 4; i++)
+            Raylib.DrawLineEx(corners[i], corners[(i + 1) % 4], 2f, magenta);
+        var size = Math.Clamp(h / 5, 10, 18);
+        var m = font.Measure(sprite.Name, size);
+        font.Draw(sprite.Name, centre, new Vector2(-m.X / 2, -m.Y / 2), -c.Rotation, size, magenta);
+    }
+
+    void DrawText(in DrawCommand c, in Mapping map)
+    {
+        if (string.IsNullOrEmpty(c.Text))
+            return;
+        var size = c.FontSize * map.Scale;
+        if (size < 1f)
+            return;
+        var colour = Premultiplied(c.Color);
+        if (colour.A == 0)
+            return;
+        var boxW = MathF.Abs(c.Size.X) * map.Scale;
+        Layout(c.Text, size, boxW);
+        var lineHeight = size * 1.15f;
+        var blockH = size + (lines.Count - 1) * lineHeight;
+        var pivot = map.ToScreen(c.Center);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var lw = font.Measure(line, size).X;
+            var x = c.Align switch
+            {
+                TextAlign.Left => -boxW / 2,
+                TextAlign.Right => boxW / 2 - lw,
+                _ => -lw / 2,
+            };
+            font.Draw(line, pivot, new Vector2(x, -blockH / 2 + i * lineHeight), -c.Rotation, size, colour);
+        }
+    }
+
+    /// <summary>Splits text into lines at line breaks and wraps at spaces where a line is wider than the box.</summary>
+    void Layout(string text, float size, float boxWidth)
+    {
+        lines.Clear();
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (boxWidth <= 0 || font.Measure(line, size).X <= boxWidth * 1.02f)
+            {
+                lines.Add(line);
+                continue;
+            }
+            var current = "";
+            foreach (var word in line.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && font.Measure(candidate, size).X > boxWidth * 1.02f)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                    current = candidate;
+            }
+            lines.Add(current);
+        }
+    }
+
+    void PushClip(in DrawCommand c, in Mapping map, int windowWidth, int windowHeight)
+    {
+        var a = map.ToScreen(new Vector2(c.Clip.X, c.Clip.YMax));
+        var b = map.ToScreen(new Vector2(c.Clip.XMax, c.Clip.Y));
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        // a mask inside a mask clips to both
+        var (px0, py0, px1, py1) = clips.Count > 0
+            ? (clips.Peek().X, clips.Peek().Y, clips.Peek().X + clips.Peek().W, clips.Peek().Y + clips.Peek().H)
+            : (0, 0, windowWidth, windowHeight);
+        x0 = Math.Max(x0, px0); y0 = Math.Max(y0, py0);
+        x1 = Math.Min(x1, px1); y1 = Math.Min(y1, py1);
+        var r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        clips.Push(r);
+        Raylib.BeginScissorMode(r.x0, r.y0, r.Item3, r.Item4);
+    }
+
+    void PopClip()
+    {
+        if (clips.Count == 0)
+            return;
+        clips.Pop();
+        if (clips.Count > 0)
+        {
+            var r = clips.Peek();
+            Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+        }
+        else
+            Raylib.EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        font.Dispose();
+    }
+}

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibPlatform;
+
+/// <summary>The desktop platform: a resizable raylib window that draws the engine's draw list, reads the mouse and
+/// keys, plays the audio sources and opens web addresses.</summary>
+public sealed class RaylibPlatform : IPlatform, IDisposable
+{
+    /// <summary>Window size at start.</summary>
+    public const int StartWidth = 1280, StartHeight = 720;
+
+    /// <summary>The smallest window the game accepts.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
+    const string Title = "Tidy Rooms";
+
+    readonly FrameRenderer renderer;
+    readonly AudioMixer? mixer;
+    readonly KeepAwake keepAwake;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly Stopwatch fpsClock = Stopwatch.StartNew();
+    double lastFrameAt;
+    Viewport view;
+    DrawList? lastList;
+    bool closed;
+    int fpsFrames;
+    string fpsText = "";
+
+    RaylibPlatform(bool withSound)
+    {
+        renderer = new FrameRenderer();
+        mixer = withSound ? new AudioMixer() : null;
+        keepAwake = new KeepAwake(WindowId);
+        view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Opens the window (and the sound device unless <paramref name="withSound"/> is false).</summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
+    public static RaylibPlatform Open(bool withSound = true, bool vsync = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window system or the graphics driver refused to create one");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape is the game's back key, not raylib's quit key
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (vsync)
+        {
+            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
+        }
+        return new RaylibPlatform(withSound);
+    }
+
+    public bool IsHeadless => false;
+
+    public int ScreenWidth => view.Width;
+
+    public int ScreenHeight => view.Height;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Draws a frame-rate counter in the top-left corner.</summary>
+    public bool ShowFps { get; set; }
+
+    /// <summary>True when the sound device opened.</summary>
+    public bool HasSound => mixer?.Ready == true;
+
+    /// <summary>The TrueType font file texts are drawn with, or null for the built-in font.</summary>
+    public string? FontFile => renderer.Font.File;
+
+    /// <summary>Art files rasterized or loaded so far, and the seconds that took.</summary>
+    public (int Files, double Seconds) ArtLoads => (renderer.Textures.Rasterized, renderer.Textures.RasterSeconds);
+
+    public double FrameSeconds()
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var dt = now - lastFrameAt;
+        lastFrameAt = now;
+        return dt;
+    }
+
+    public InputSnapshot PollInput()
+    {
+        if (Raylib.WindowShouldClose())
+            QuitRequested = true;
+        var s = new InputSnapshot();
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+            s.Press(Key.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) s.Press(Key.F3);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) s.Press(Key.F11);
+        if (!altEnter && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) s.Press(Key.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) s.Press(Key.Space);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) s.Press(Key.Back);
+
+        view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        var touches = Raylib.GetTouchPointCount();
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!held && touches > 0)
+        {
+            mouse = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        // the engine measures y from the bottom of the game's picture
+        s.PointerPosition = new Vector2(mouse.X - view.X, view.Y + view.Height - mouse.Y);
+        s.PointerHeld = held;
+        s.PointerInside = Raylib.IsCursorOnScreen() && s.PointerPosition.X >= 0 && s.PointerPosition.X < view.Width
+            && s.PointerPosition.Y >= 0 && s.PointerPosition.Y < view.Height;
+        s.TouchCount = held ? Math.Max(1, touches) : 0;
+        return s;
+    }
+
+    static void ToggleFullscreen()
+    {
+        // borderless on the whole monitor: no video-mode switch, and the window comes back at its old size
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Draw(DrawList list)
+    {
+        lastList = list;
+        Raylib.BeginDrawing();
+        renderer.Draw(list, view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ShowFps ? FpsText() : null);
+        Raylib.EndDrawing();
+    }
+
+    string FpsText()
+    {
+        fpsFrames++;
+        var elapsed = fpsClock.Elapsed.TotalSeconds;
+        if (elapsed >= 0.5 || fpsText.Length == 0)
+        {
+            fpsText = $"{(elapsed > 0 ? fpsFrames / elapsed : 0):0} fps";
+            fpsFrames = 0;
+            fpsClock.Restart();
+        }
+        return fpsText;
+    }
+
+    public void UpdateAudio(IReadOnlyList<AudioSource> sources) => mixer?.Update(sources);
+
+    public bool OpenUrl(string url) => UrlOpener.Open(url);
+
+    public void SetKeepAwake(bool keepAwake) => this.keepAwake.Set(keepAwake);
+
+    unsafe string? WindowId()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var handle = (nint)Raylib.GetWindowHandle();
+        return handle == 0 ? null : "0x" + handle.ToString("x");
+    }
+
+    /// <summary>Saves the last frame drawn as a PNG of the window's size; false (logged) when it cannot.</summary>
+    public bool SaveScreenshot(string file)
+    {
+        if (lastList == null)
+        {
+            Log.Error($"No frame was drawn, so no screenshot was saved to {file}");
+            return false;
+        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the last frame is drawn again into a texture of the window's size and read back from there
+        var target = Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.Draw(lastList, view, w, h, ShowFps && fpsText.Length > 0 ? fpsText : null);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // render textures are stored bottom row first
+            Raylib.ImageFlipVertical(ref image);
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+                Log.Error($"The screenshot could not be written to {full}");
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (closed)
+            return;
+        closed = true;
+        keepAwake.Dispose();
+        mixer?.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
