@@ -1,0 +1,94 @@
+namespace Engine;
+
+/// <summary>Builds the frame's draw list: visible sprites and canvases sorted together by (layer, order), each
+/// canvas drawn depth first in hierarchy order with its groups' alpha and its masks' clips.</summary>
+internal static class DrawCollector
+{
+    static readonly List<SortEntry> entries = new(1024);
+
+    internal static void Collect(DrawList list)
+    {
+        UiLayout.Run();
+        var cam = Camera.Main;
+        var cp = cam.Transform.Position;
+        list.CameraCenter = new System.Numerics.Vector2(cp.X, cp.Y);
+        list.CameraHeight = cam.WorldHeight;
+
+        entries.Clear();
+        var sprites = SpriteRenderer.All;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.IsVisible || s.Color.A <= 0)
+                continue;
+            entries.Add(new SortEntry { Layer = s.SortingLayerIndex, Order = s.SortingOrder, Kind = 0, Z = s.Transform.Position.Z, Seq = i, Item = s });
+        }
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || !c.IsSortRoot)
+                continue;
+            entries.Add(new SortEntry { Layer = c.SortingLayerIndex, Order = c.SortingOrder, Kind = 1, Z = 0, Seq = i, Item = c });
+        }
+        entries.Sort(SortEntry.Compare);
+        foreach (var e in entries)
+        {
+            if (e.Item is SpriteRenderer sr) sr.Emit(list);
+            else DrawNode(e.Item.Transform, 1f, (Canvas)e.Item, list);
+        }
+    }
+
+    static void DrawNode(Transform t, float alpha, Canvas root, DrawList list)
+    {
+        var go = t.GameObject;
+        if (!go.activeSelf || go.destroyed)
+            return;
+        var comps = go.components;
+        Graphic? single = null;
+        var graphics = 0;
+        RectMask? mask = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed)
+                continue;
+            switch (c)
+            {
+                case Canvas nested when nested != root && nested.Enabled && nested.IsSortRoot:
+                    return; // drawn as its own group
+                case CanvasGroup g when g.Enabled:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case RectMask m when m.Enabled:
+                    mask = m;
+                    break;
+                case Graphic gr:
+                    single = gr;
+                    graphics++;
+                    break;
+            }
+        }
+        if (alpha <= 0)
+            return;
+        if (graphics == 1) EmitGraphic(single!, alpha, list);
+        else if (graphics > 1)
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && !gr.destroyed)
+                    EmitGraphic(gr, alpha, list);
+        if (mask != null)
+            list.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = mask.WorldClip, Color = Color.White, FillAmount = 1 });
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+            DrawNode(children[i], alpha, root, list);
+        if (mask != null)
+            list.Add(new DrawCommand { Kind = DrawKind.PopClip, Color = Color.White, FillAmount = 1 });
+    }
+
+    static void EmitGraphic(Graphic g, float alpha, DrawList list)
+    {
+        if (!g.Enabled || g.Color.A * g.tint.A * alpha <= 0)
+            return;
+        g.Emit(list, alpha);
+    }
+}

@@ -1,0 +1,98 @@
+namespace Engine;
+
+/// <summary>A clickable UI element: calls its click listeners on a click and tints its target image by state
+/// (normal, highlighted, pressed, disabled).</summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    bool pointerDown;
+    bool pointerInside;
+
+    /// <summary>Off, the button ignores the pointer and shows its disabled tint.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Called on each click.</summary>
+    public ClickEvent OnClick { get; private set; } = new();
+
+    /// <summary>The image tinted by state; the object's own image when not set.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1);
+
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1);
+
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Interactable, and no canvas group above forbids it.</summary>
+    public bool IsInteractable => Interactable && CanvasGroup.AllowsInteraction(gameObject);
+
+    /// <summary>True while the pointer went down on the button and is over it.</summary>
+    public bool IsPressed => pointerDown && pointerInside && IsInteractable;
+
+    protected internal override void Awake()
+    {
+        TargetGraphic ??= GetComponent<Graphic>();
+        ApplyTint();
+    }
+
+    protected internal override void OnDisable()
+    {
+        pointerDown = false;
+        pointerInside = false;
+        if (EngineObject.IsAlive(TargetGraphic))
+            TargetGraphic!.tint = Color.White;
+    }
+
+    // late, so a change of Interactable made during the frame shows in the same frame
+    protected internal override void LateUpdate() => ApplyTint();
+
+    internal void ApplyTint()
+    {
+        if (!EngineObject.IsAlive(TargetGraphic))
+            return;
+        TargetGraphic!.tint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : pointerInside ? HighlightedColor : NormalColor;
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        pointerDown = true;
+        pointerInside = true;
+        ApplyTint();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        pointerDown = false;
+        ApplyTint();
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        pointerInside = true;
+        ApplyTint();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        pointerInside = false;
+        ApplyTint();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable)
+            return;
+        OnClick.Invoke();
+    }
+
+    internal override void CopyTo(Component target, Func<object?, object?> remap)
+    {
+        base.CopyTo(target, remap);
+        // a copy gets its own listener list, not the original's
+        var b = (Button)target;
+        b.OnClick = OnClick.Copy();
+        b.pointerDown = false;
+        b.pointerInside = false;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A visible UI element drawn in its rectangle: the base of images and texts.</summary>
+public abstract class Graphic : Behaviour
+{
+    // multiplied into the colour when drawn: a button's state tint, so the game's own colour stays untouched
+    internal Color tint = Color.White;
+
+    /// <summary>Tint and alpha.</summary>
+    public virtual Color Color { get; set; } = Color.White;
+
+    /// <summary>Pointer rays stop at this element (and go to its object or the nearest parent with a handler).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The element's rectangle transform (null when the object is not a UI object).</summary>
+    public RectTransform? RectTransform => gameObject.Transform as RectTransform;
+
+    /// <summary>True when the element draws: enabled, on an active object.</summary>
+    public bool IsDrawn => Enabled && !destroyed && gameObject.ActiveInHierarchy;
+
+    internal abstract void Emit(DrawList list, float alpha);
+
+    /// <summary>The centre, world size and rotation of a local rectangle of this element.</summary>
+    internal void WorldQuad(RectF local, out Vector2 center, out Vector2 size, out float rotation)
+    {
+        var t = Transform;
+        var c = t.TransformPoint(new Vector3(local.Center, 0));
+        var s = t.LossyScale;
+        center = new Vector2(c.X, c.Y);
+        size = new Vector2(local.Width * s.X, local.Height * s.Y);
+        rotation = t.EulerZ;
+    }
+
+    internal Color DrawColor(float alpha)
+    {
+        var c = Color * tint;
+        return c with { A = c.A * alpha };
+    }
+}
