@@ -74,6 +74,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Draws a frame-rate counter in the top-left corner.</summary>
     public bool ShowFps { get; set; }
 
+    internal FrameRenderer Renderer => renderer;
+
+    internal Viewport View => view;
+
     /// <summary>True when the sound device opened.</summary>
     public bool HasSound => mixer?.Ready == true;
 

@@ -1,11 +1,115 @@
+using Engine;
+using Engine.RaylibPlatform;
+
 namespace TidyRooms;
 
-/// <summary>The game's command line.</summary>
+/// <summary>The game's command line: reads the options, opens the window (or runs headless) and runs the frame loop.</summary>
 public static class Program
 {
+    /// <summary>File name of the log in the profile folder.</summary>
+    public const string LogFileName = "tidy-rooms.log";
+
+    /// <summary>The options of this run; the game reads the ones that concern it (room, ads, date).</summary>
+    public static GameOptions Options { get; private set; } = new();
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tidy Rooms");
+        try
+        {
+            Options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("TidyRooms: " + e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (Options.Help)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+        try
+        {
+            return Run(Options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"cannot open a window: {e.Message} ; try --headless");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Log.Error("unhandled error: " + e);
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int Run(GameOptions o)
+    {
+        var profile = Path.GetFullPath(o.Profile ?? CommandLine.DefaultProfile());
+        Settings.Open(profile);
+        Log.OpenFile(Path.Combine(profile, LogFileName));
+        if (o.Seed is { } seed)
+            GameRandom.Seed(seed);
+
+        if (o.BenchPlatform)
+            return Bench();
+
+        RaylibPlatform? window = null;
+        try
+        {
+            IPlatform platform;
+            if (o.Headless)
+                platform = new HeadlessPlatform();
+            else
+            {
+                window = RaylibPlatform.Open();
+                window.ShowFps = o.ShowFps;
+                platform = window;
+            }
+
+            Runtime.Reset(platform);
+            Game.Install();
+            if (Scenes.Exists(Game.FirstScene))
+                Runtime.StartScene(Game.FirstScene);
+            else
+                Log.Info($"Note: the game has no scene \"{Game.FirstScene}\" yet; running the frame loop on an empty screen.");
+            platform.SetKeepAwake(true);
+
+            var frames = 0;
+            var seconds = 0.0;
+            while (!Runtime.QuitRequested)
+            {
+                Runtime.Step();
+                frames++;
+                // game time, unscaled, so a paused game still ends its timed run
+                seconds += Time.UnscaledDeltaTime;
+                if (frames >= o.Frames || seconds >= o.Seconds - 1e-9)
+                    break;
+            }
+
+            var exitCode = 0;
+            if (o.Screenshot != null && window != null && !window.SaveScreenshot(o.Screenshot))
+                exitCode = 1;
+            platform.SetKeepAwake(false);
+            Runtime.Shutdown();
+            return exitCode;
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+
+    static int Bench()
+    {
+        using var window = RaylibPlatform.Open(withSound: false, vsync: false);
+        Console.WriteLine(PlatformBenchmark.Run(window));
         return 0;
     }
 }

@@ -1,0 +1,204 @@
+using System.Globalization;
+
+namespace TidyRooms;
+
+/// <summary>How the simulated ad networks behave.</summary>
+public enum AdsMode { Both, Primary, Secondary, None }
+
+/// <summary>The options of one run, as given on the command line.</summary>
+public sealed record GameOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Folder of the stored settings and the log; null for the user's data folder.</summary>
+    public string? Profile { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Room to start in, 1 to 8.</summary>
+    public int? Room { get; init; }
+    public int? Frames { get; init; }
+    /// <summary>Seconds of game time after which the run ends.</summary>
+    public double? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public bool ShowFps { get; init; }
+    public AdsMode Ads { get; init; } = AdsMode.Both;
+    /// <summary>Seconds a simulated ad takes to load; null for the networks' own delay.</summary>
+    public double? AdsDelay { get; init; }
+    /// <summary>The local date and time the game sees; null for the clock's.</summary>
+    public DateTime? Now { get; init; }
+    /// <summary>Runs the renderer benchmark against a bare raylib loop (not listed in the help).</summary>
+    public bool BenchPlatform { get; init; }
+}
+
+/// <summary>A command line that cannot be run: the message names the option.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Reads the command line into <see cref="GameOptions"/>; options take their value as the next argument or
+/// after "=".</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: TidyRooms [--headless] [--profile DIR] [--seed N] [--room N] [--frames N] [--seconds S] " +
+        "[--screenshot FILE] [--fps] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] [--help]";
+
+    public const string Help = Usage + """
+
+
+        Tidy Rooms: tidy and clean eight rooms against the clock.
+
+          (no option)            the game in a 1280 x 720 resizable window
+          --headless             no window and no sound; a virtual clock of 1/60 s per frame, as fast as possible
+          --profile DIR          folder of the stored settings and the log (default: $XDG_DATA_HOME/tidy-rooms,
+                                 else ~/.local/share/tidy-rooms)
+          --seed N               seed of the random generator
+          --room N               start in room N (1 to 8)
+          --frames N             quit after N frames
+          --seconds S            quit after S seconds of game time
+          --screenshot FILE      save the last frame as a PNG before quitting (window only)
+          --fps                  show the frame-rate counter
+          --ads MODE             simulated ad networks: both, primary, secondary or none
+          --ads-delay S          seconds a simulated ad takes to load
+          --now "YYYY-MM-DD HH:MM"  the local date and time the game sees
+          --help                 this text
+
+        Exit codes: 0 done, 1 unhandled error, 2 bad command line.
+        """;
+
+    /// <summary>The options of <paramref name="args"/>.</summary>
+    /// <exception cref="CommandLineException">An unknown option, a missing or bad value.</exception>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline != null)
+                    return inline;
+                if (i + 1 >= args.Count)
+                    throw new CommandLineException($"{name}: a value is missing");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null)
+                    throw new CommandLineException($"{name}: takes no value");
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    NoValue();
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    NoValue();
+                    o = o with { Headless = true };
+                    break;
+                case "--fps":
+                    NoValue();
+                    o = o with { ShowFps = true };
+                    break;
+                case "--bench-platform":
+                    NoValue();
+                    o = o with { BenchPlatform = true };
+                    break;
+                case "--profile":
+                    o = o with { Profile = Text(name, Value(), "a folder") };
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = Text(name, Value(), "a file name") };
+                    break;
+                case "--seed":
+                    o = o with { Seed = Integer(name, Value(), int.MinValue, int.MaxValue) };
+                    break;
+                case "--room":
+                    o = o with { Room = Integer(name, Value(), 1, 8) };
+                    break;
+                case "--frames":
+                    o = o with { Frames = Integer(name, Value(), 1, int.MaxValue) };
+                    break;
+                case "--seconds":
+                    o = o with { Seconds = Number(name, Value(), positive: true) };
+                    break;
+                case "--ads-delay":
+                    o = o with { AdsDelay = Number(name, Value(), positive: false) };
+                    break;
+                case "--ads":
+                    o = o with { Ads = Ads(name, Value()) };
+                    break;
+                case "--now":
+                    o = o with { Now = Moment(name, Value()) };
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-') ? $"{name}: unknown option" : $"{arg}: unexpected argument");
+            }
+        }
+        if (o.Headless && o.Screenshot != null)
+            throw new CommandLineException("--screenshot: needs the window, not --headless");
+        return o;
+    }
+
+    static string Text(string name, string value, string what) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name}: expected {what}, got an empty value") : value;
+
+    static int Integer(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new CommandLineException($"{name}: expected a whole number, got \"{value}\"");
+        if (n < min || n > max)
+            throw new CommandLineException(max == int.MaxValue
+                ? $"{name}: expected a number of at least {min}, got {n}"
+                : $"{name}: expected a number from {min} to {max}, got {n}");
+        return n;
+    }
+
+    static double Number(string name, string value, bool positive)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+            throw new CommandLineException($"{name}: expected a number of seconds, got \"{value}\"");
+        if (positive ? s <= 0 : s < 0)
+            throw new CommandLineException($"{name}: expected {(positive ? "more than 0" : "0 or more")} seconds, got {value}");
+        return s;
+    }
+
+    static AdsMode Ads(string name, string value) => value switch
+    {
+        "both" => AdsMode.Both,
+        "primary" => AdsMode.Primary,
+        "secondary" => AdsMode.Secondary,
+        "none" => AdsMode.None,
+        _ => throw new CommandLineException($"{name}: expected both, primary, secondary or none, got \"{value}\""),
+    };
+
+    static DateTime Moment(string name, string value) =>
+        DateTime.TryParseExact(value, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+            ? t
+            : throw new CommandLineException($"{name}: expected \"YYYY-MM-DD HH:MM\", got \"{value}\"");
+
+    /// <summary>The default folder of stored settings: $XDG_DATA_HOME/tidy-rooms, else ~/.local/share/tidy-rooms
+    /// (on Windows the roaming application data folder).</summary>
+    public static string DefaultProfile()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "tidy-rooms");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // the XDG rules ignore a relative path here
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "tidy-rooms");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        return Path.Combine(home, ".local", "share", "tidy-rooms");
+    }
+}
