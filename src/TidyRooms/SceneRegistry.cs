@@ -6,5 +6,8 @@ internal static class SceneRegistry
     internal static void RegisterAll()
     {
         // "Splash", "Home", "Map": scenes/; "Room" and the item and tool templates: room/
+        Engine.Scenes.Register("Splash", SplashSceneBuilder.Build);
+        Engine.Scenes.Register("Home", HomeSceneBuilder.Build);
+        Engine.Scenes.Register("Map", MapSceneBuilder.Build);
     }
 }
