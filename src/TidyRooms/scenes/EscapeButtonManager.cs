@@ -1,0 +1,106 @@
+using System.Collections;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The back key (Escape): a process-wide stack of actions, written as method names, of which a back press
+/// delivers the top one as a named message. Lives on a surviving object created once, in "Splash".</summary>
+public sealed class EscapeButtonManager : Behaviour
+{
+    /// <summary>The back actions, newest on top: a bare method name, or a name, "*" and one text parameter.</summary>
+    public static Stack<string> EscapeButonFunctionStack = new();
+
+    bool bDisableEsc;
+
+    /// <summary>Pushes <paramref name="functionName"/>, with "*" and the parameter when one is given.</summary>
+    public static void AddEscapeButonFunction(string functionName, string functionParam)
+    {
+        EscapeButonFunctionStack.Push(functionParam == "" ? functionName : functionName + "*" + functionParam);
+    }
+
+    protected override void Awake()
+    {
+        // the notification comes after the new scene's creation steps and before its first-frame steps, so what a
+        // scene pushes while it starts (the rate prompt) lies above the base entry
+        Scenes.SceneLoaded += SceneWasLoaded;
+    }
+
+    protected override void Start()
+    {
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        Scenes.SceneLoaded -= SceneWasLoaded;
+    }
+
+    void SceneWasLoaded(string sceneName)
+    {
+        EscapeButonFunctionStack.Clear();
+        bDisableEsc = false;
+        switch (sceneName)
+        {
+            case "Home":
+                AddEscapeButonFunction("ExitGame", "");
+                break;
+            case "Map":
+                AddEscapeButonFunction("btnBackClick", "");
+                break;
+            case "Room":
+                AddEscapeButonFunction("btnPauseClick", "");
+                break;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (bDisableEsc || !Input.GetKeyDown(Key.Escape))
+            return;
+
+        if (EscapeButonFunctionStack.Count > 0)
+            Log.Info(EscapeButonFunctionStack.Count + "    " + EscapeButonFunctionStack.Peek());
+
+        if (EscapeButonFunctionStack.Count > 0)
+        {
+            bDisableEsc = true;
+            var top = EscapeButonFunctionStack.Peek();
+            if (top.Contains('*'))
+            {
+                var parts = top.Split('*');
+                var name = parts[0];
+                var param = parts[1];
+                Log.Info(name);
+                if (name == "ClosePopUpMenuEsc")
+                {
+                    // the entry stays: closing the popup removes it
+                    GameObject.Find("Canvas")?.SendMessage(name, param);
+                }
+                else
+                {
+                    Camera.Main?.GameObject.SendMessage(name, param);
+                    EscapeButonFunctionStack.Pop();
+                }
+            }
+            else if (EscapeButonFunctionStack.Count == 1 && top == "btnPauseClick")
+            {
+                // the room's pause stays reachable by the back key
+                Camera.Main?.GameObject.SendMessage(top);
+            }
+            else
+            {
+                EscapeButonFunctionStack.Pop();
+                Camera.Main?.GameObject.SendMessage(top);
+            }
+        }
+
+        StartRoutine(DisableEsc());
+    }
+
+    /// <summary>Releases the back key 2 s after a handled press.</summary>
+    public IEnumerator DisableEsc()
+    {
+        yield return new WaitForSeconds(2f);
+        bDisableEsc = false;
+    }
+}

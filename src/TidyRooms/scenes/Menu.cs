@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>A popup panel that opens and closes by its own animation ("tOpen", "tClose") and holds the scene's input
+/// blocker on while it animates. The opening clip calls <see cref="MenuOpened"/> at its end, the closing clip
+/// <see cref="MenuClosed"/>.</summary>
+public sealed class Menu : Behaviour
+{
+    Animator _animtor = null!;
+
+    /// <summary>The scene's full-screen input blocker ("Canvas/BlockAll").</summary>
+    public CanvasGroup BlockAll = null!;
+
+    protected override void Awake()
+    {
+        _animtor = GetComponent<Animator>()!;
+        // the panel exactly fills its anchors
+        if (GameObject.RectTransform is { } rect)
+        {
+            rect.SizeDelta = Vector2.Zero;
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (BlockAll == null)
+            BlockAll = GameObject.Find("Canvas/BlockAll")?.GetComponent<CanvasGroup>()!;
+    }
+
+    void TakeBlockAll()
+    {
+        if (BlockAll == null)
+            BlockAll = GameObject.Find("BlockAll")!.GetComponent<CanvasGroup>()!;
+    }
+
+    public void OpenMenu()
+    {
+        TakeBlockAll();
+        _animtor.SetTrigger("tOpen");
+        _animtor.ResetTrigger("tClose");
+        BlockAll.BlocksRaycasts = true;
+    }
+
+    public void CloseMenu()
+    {
+        TakeBlockAll();
+        _animtor.SetTrigger("tClose");
+        _animtor.ResetTrigger("tOpen");
+        BlockAll.BlocksRaycasts = true;
+    }
+
+    /// <summary>End of the opening animation: the popup's own buttons work.</summary>
+    public void MenuOpened()
+    {
+        TakeBlockAll();
+        Log.Info("Menu opened");
+        BlockAll.BlocksRaycasts = false;
+    }
+
+    /// <summary>End of the closing animation: input goes through again and the panel hides.</summary>
+    public void MenuClosed()
+    {
+        TakeBlockAll();
+        Log.Info("Menu closed");
+        BlockAll.BlocksRaycasts = false;
+        ResetObject();
+    }
+
+    public void ResetObject()
+    {
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Deactivates the active object of that name, if there is one.</summary>
+    public void DisableObject(string gameObjectName)
+    {
+        GameObject.Find(gameObjectName)?.SetActive(false);
+    }
+}
