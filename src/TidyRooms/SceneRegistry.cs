@@ -9,5 +9,6 @@ internal static class SceneRegistry
         Engine.Scenes.Register("Splash", SplashSceneBuilder.Build);
         Engine.Scenes.Register("Home", HomeSceneBuilder.Build);
         Engine.Scenes.Register("Map", MapSceneBuilder.Build);
+        RoomSceneBuilder.Register();
     }
 }

@@ -1,0 +1,93 @@
+using System.Collections;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The title screen's controller, on the main camera's object: play, sound, help and more games.</summary>
+public sealed class HomeScene : Behaviour
+{
+    public Sprite SoundOn = null!;
+    public Sprite SoundOff = null!;
+    public Image BtnSoundIcon = null!;
+    public GameObject PopUpCrossPromotion = null!;
+    /// <summary>Opened by the menu manager's rate check, not by this scene.</summary>
+    public GameObject? PopUpRate;
+    public GameObject? PopUpInterstitial;
+    public GameObject PopUpHelp = null!;
+    public MenuManager menuManager = null!;
+
+    CanvasGroup BlockAll = null!;
+
+    protected override void Start()
+    {
+        Input.MultiTouchEnabled = false;
+        BlockAll = GameObject.Find("Canvas/BlockAll")!.GetComponent<CanvasGroup>()!;
+        BlockAll.BlocksRaycasts = false;
+        BtnSoundIcon.Sprite = SoundManager.soundOn != 0 ? SoundOn : SoundOff;
+        GameData.Init();
+    }
+
+    public void btnPlayClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        StartRoutine(LoadMap());
+    }
+
+    IEnumerator LoadMap()
+    {
+        yield return new WaitForSeconds(0.3f);
+        Scenes.Load("Map");
+    }
+
+    public void btnSoundClick()
+    {
+        if (SoundManager.soundOn != 0)
+        {
+            SoundManager.Instance.SetSound(false);
+            BtnSoundIcon.Sprite = SoundOff;
+        }
+        else
+        {
+            SoundManager.Instance.SetSound(true);
+            BtnSoundIcon.Sprite = SoundOn;
+        }
+        SoundManager.Instance.Play_ButtonClick();
+    }
+
+    public void btnHelpClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ShowPopUpMenu(PopUpHelp);
+    }
+
+    public void btnCloseHelpClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ClosePopUpMenu(PopUpHelp);
+    }
+
+    public void btnMoreGamesClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ShowPopUpMenu(PopUpCrossPromotion);
+    }
+
+    /// <summary>The back key's target in this scene: the game is not closed by the back key.</summary>
+    public void ExitGame()
+    {
+    }
+
+    public void ClickSound()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+    }
+
+    public IEnumerator SetBlockAll(float time, bool blockRays)
+    {
+        if (BlockAll == null)
+            BlockAll = GameObject.Find("ForegroundBlockAll")!.GetComponent<CanvasGroup>()!;
+        yield return new WaitForSeconds(time);
+        BlockAll.BlocksRaycasts = blockRays;
+        BlockAll.Alpha = blockRays ? 1 : 0;
+    }
+}

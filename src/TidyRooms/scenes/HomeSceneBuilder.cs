@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The scene "Home": the title screen with play, sound, help and more games, its popups under
+/// "Canvas/PopUps" (rate prompt, house advert, help, more games, message), the daily-reward calendar and the
+/// input blocker "Canvas/BlockAll".</summary>
+public static class HomeSceneBuilder
+{
+    public static void Build()
+    {
+        var camera = UiKit.MainCamera();
+        var home = camera.AddComponent<HomeScene>();
+
+        var canvasObject = UiKit.Canvas();
+        var menuManager = canvasObject.AddComponent<MenuManager>();
+        var canvas = canvasObject.Transform;
+
+        UiKit.Background("Background", canvas, "UI/HomeBG");
+        UiKit.Image("Logo", canvas, "UI/Logo", new Vector2(0, 290), new Vector2(350, 300));
+        UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(0, 60), new Vector2(1400, 170), 150, UiKit.Ink, bold: true);
+        UiKit.Label("Subtitle", canvas, "Tidy every room before the clock runs out!", new Vector2(0, -55), new Vector2(1400, 70), 50, UiKit.Ink);
+        var play = UiKit.Button("ButtonPlay", canvas, "UI/ButtonGreen", new Vector2(0, -240), new Vector2(560, 206), home.btnPlayClick, "PLAY", 92);
+        UiKit.Image("IconPlay", play.Transform, "UI/IconPlay", new Vector2(-190, 10), new Vector2(90, 90));
+
+        var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(120, 120), 160, home.btnSoundClick, UiKit.BottomLeft);
+        UiKit.IconButton("ButtonHelp", canvas, "UI/RoundOrange", "UI/IconHelp", new Vector2(300, 120), 160, home.btnHelpClick, UiKit.BottomLeft);
+        UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-120, 120), 160, home.btnMoreGamesClick, UiKit.BottomRight);
+
+        var popUps = UiKit.PopUps(canvas);
+        var rate = RatePopUp(popUps);
+        var interstitial = InterstitialPopUp(popUps, () => menuManager);
+        var help = HelpPopUp(popUps, home);
+        var moreGames = MenuPopups.MoreGames(popUps, () => menuManager);
+        MenuPopups.Message(popUps, () => menuManager);
+        DailyRewardPopUp(canvas);
+        UiKit.Blocker("BlockAll", canvas);
+
+        // looked up by path when the manager starts, so they are built active and switched off by the manager
+        menuManager.disabledObjects = new[] { rate, interstitial };
+
+        home.SoundOn = Resources.LoadSprite("UI/IconSoundOn");
+        home.SoundOff = Resources.LoadSprite("UI/IconSoundOff");
+        home.BtnSoundIcon = UiKit.IconOf(sound);
+        home.PopUpCrossPromotion = moreGames;
+        home.PopUpRate = rate;
+        home.PopUpInterstitial = interstitial;
+        home.PopUpHelp = help;
+        home.menuManager = menuManager;
+    }
+
+    /// <summary>"PopUpRate": five stars at "AnimationHolder/Body/ContentHolder/StarsHolder/StarBG{i}/Star{i}" and
+    /// "No thanks"; served by <see cref="Rate"/> on the popup.</summary>
+    static GameObject RatePopUp(Transform popUps)
+    {
+        var p = UiKit.Popup("PopUpRate", popUps, "Rate us", new Vector2(1000, 700), active: true);
+        // SERVICES: add Rate to p.Root here once its operations land (services/), with its store address.
+        UiKit.Label("TextMessage", p.Content, "Enjoying Tidy Rooms?\nTell us with a few stars!", new Vector2(0, 150), new Vector2(800, 130), 48);
+        var stars = UiKit.Node("StarsHolder", p.Content, new Vector2(0, 0), new Vector2(800, 150));
+        for (var i = 1; i <= 5; i++)
+        {
+            var number = i;
+            var starBg = UiKit.Image("StarBG" + i, stars, "UI/IconStarEmpty", new Vector2(-320 + 160 * (i - 1), 0), new Vector2(140, 140), raycastTarget: true);
+            var button = starBg.GameObject.AddComponent<Button>();
+            button.DisabledColor = Color.White;
+            UiKit.AddPressAnimation(starBg.GameObject);
+            var star = UiKit.Image("Star" + i, starBg.Transform, "UI/IconStar", Vector2.Zero, new Vector2(140, 140));
+            star.Enabled = false;
+            // SERVICES: button.OnClick.AddListener(() => rate.RateClicked(number));
+            _ = number;
+        }
+        UiKit.Button("ButtonNoThanks", p.Content, "UI/ButtonGrey", new Vector2(0, -175), new Vector2(380, 130), null, "No thanks", 50);
+        // SERVICES: wire ButtonNoThanks to rate.NoThanks().
+        return p.Root;
+    }
+
+    /// <summary>"PopUpInterstitial": a house advert for the game's own rooms, closed by its button.</summary>
+    static GameObject InterstitialPopUp(Transform popUps, Func<MenuManager> menuManager)
+    {
+        var p = UiKit.Popup("PopUpInterstitial", popUps, "Tidy Rooms", new Vector2(1000, 700), active: true);
+        var root = p.Root;
+        UiKit.Image("Picture", p.Content, "BGCompressed/Room3", new Vector2(0, 70), new Vector2(560, 262));
+        UiKit.Image("Frame", p.Content, "UI/RoomFrame", new Vector2(0, 70), new Vector2(584, 362 * 1f - 0));
+        UiKit.Label("TextMessage", p.Content, "Eight rooms are waiting. How fast can you tidy?", new Vector2(0, -150), new Vector2(860, 70), 42);
+        UiKit.IconButton("ButtonClose", p.Body, "UI/RoundRed", "UI/IconClose", new Vector2(460, 300), 120, () =>
+        {
+            SoundManager.Instance.Play_ButtonClick();
+            menuManager().ClosePopUpMenu(root);
+        });
+        return root;
+    }
+
+    static readonly (string Title, string Text, string[] Art)[] HelpPages =
+    {
+        ("Drag items", "Drag each item that is out of place to where it belongs, or into the bin.", new[] { "UI/IconArrowRight" }),
+        ("Tap items", "Tap an item to turn it, tidy it up or make it vanish.", new[] { "UI/IconCheck" }),
+        ("Use the tools", "Drag the duster, brush and sponge over cobwebs, dirt and stains.", new[] { "Prefabs/Tools/Duster", "Prefabs/Tools/Brush", "Prefabs/Tools/Sponge" }),
+        ("Hints", "Stuck? A hint shows the tidy room for a moment. Three are free in every room.", new[] { "UI/IconHint" }),
+        ("Beat the clock", "Finish every task before the time runs out to unlock the next room.", new[] { "UI/IconStar", "UI/IconStar", "UI/IconStar" }),
+    };
+
+    /// <summary>"PopUpHelp": how to play, a snapping list of pages stepped by two arrows or by dragging.</summary>
+    static GameObject HelpPopUp(Transform popUps, HomeScene home)
+    {
+        var p = UiKit.Popup("PopUpHelp", popUps, "How to play", new Vector2(1400, 760), "UI/PanelWide");
+        var mask = UiKit.Node("Pages", p.Content, new Vector2(0, 10), new Vector2(1000, 500));
+        mask.GameObject.AddComponent<RectMask>();
+        var view = UiKit.Node("ScrollView", mask, Vector2.Zero, new Vector2(900, 480));
+        var viewHit = view.GameObject.AddComponent<Image>();
+        viewHit.Color = Color.Clear;
+        var content = UiKit.Node("Content", view, Vector2.Zero, new Vector2(900, 480));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(900, 480);
+        grid.Spacing = new Vector2(60, 0);
+
+        for (var i = 0; i < HelpPages.Length; i++)
+        {
+            var (title, text, art) = HelpPages[i];
+            var page = UiKit.Image("Page" + (i + 1), content, "UI/Card", Vector2.Zero, new Vector2(900, 480));
+            var pictures = UiKit.Node("Pictures", page.Transform, new Vector2(0, 100), new Vector2(700, 180));
+            for (var k = 0; k < art.Length; k++)
+            {
+                var x = (k - (art.Length - 1) / 2f) * 200;
+                var img = UiKit.Image("Picture" + (k + 1), pictures, art[k], new Vector2(x, 0), new Vector2(170, 170));
+                img.PreserveAspect = true;
+            }
+            UiKit.Label("Title", page.Transform, title, new Vector2(0, -40), new Vector2(820, 80), 60, bold: true);
+            UiKit.Label("Text", page.Transform, text, new Vector2(0, -150), new Vector2(800, 130), 42);
+            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -215), new Vector2(300, 40), 30);
+        }
+
+        var snap = content.GameObject.AddComponent<ScrollRectSnapController>();
+        snap.horizontalList = true;
+        snap.cellSizeX = 900;
+        snap.cellSizeY = 480;
+        snap.spacing = 60;
+        snap.lerpingSpeed = 0.2f;
+        snap.focusedElementScale = 1f;
+        snap.unfocusedElementsScale = 0.8f;
+        var back = UiKit.IconButton("ButtonBackward", p.Content, "UI/RoundOrange", "UI/IconArrowLeft", new Vector2(-600, 10), 130, snap.BackwardButtonPressed);
+        var forward = UiKit.IconButton("ButtonForward", p.Content, "UI/RoundOrange", "UI/IconArrowRight", new Vector2(600, 10), 130, snap.ForwardButtonPressed);
+        snap.backwardButton = back.GameObject;
+        snap.forwardButton = forward.GameObject;
+
+        UiKit.Button("ButtonOk", p.Content, "UI/ButtonGreen", new Vector2(0, -250), new Vector2(340, 120), home.btnCloseHelpClick, "Got it", 50);
+        return p.Root;
+    }
+
+    /// <summary>"DailyReward": the six-day calendar; day cells "Day1" to "Day6" (each with an "Image" that lights up
+    /// on its day), the coin label at "AnimationHolder/Body/CoinsHolder/AnimationHolder/Text" and a collect button.</summary>
+    static void DailyRewardPopUp(Transform canvas)
+    {
+        var root = UiKit.Stretch("DailyReward", canvas).GameObject;
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        root.AddComponent<BlockWhileVisible>();
+        UiKit.Fill("Dim", root.Transform, null, UiKit.Dim, raycastTarget: true);
+        var holder = UiKit.Node("AnimationHolder", root.Transform, Vector2.Zero, new Vector2(1400, 760));
+        var body = UiKit.Image("Body", holder, "UI/PanelWide", Vector2.Zero, new Vector2(1400, 760), raycastTarget: true).Transform;
+        var header = UiKit.Node("HeaderHolder", body, new Vector2(0, 370), new Vector2(760, 150));
+        UiKit.Fill("Ribbon", header, "UI/Ribbon");
+        UiKit.Label("TextHeader", header, "Daily reward", new Vector2(0, 14), new Vector2(640, 100), 60, UiKit.Cream, bold: true);
+
+        var days = UiKit.Node("Days", body, new Vector2(0, 90), new Vector2(1250, 300));
+        for (var day = 1; day <= 6; day++)
+        {
+            var x = -520 + (day - 1) * 208;
+            var cell = UiKit.Node("Day" + day, days, new Vector2(x, 0), new Vector2(190, 260));
+            cell.GameObject.AddComponent<Animator>().Controller = UiAnimations.DayCell;
+            // lit by the calendar on its day (colour set to full white)
+            var lit = UiKit.Image("Image", cell, "UI/CardActive", Vector2.Zero, new Vector2(190, 260), new Color(1, 1, 1, 0));
+            UiKit.Image("Card", cell, "UI/Card", Vector2.Zero, new Vector2(170, 240), new Color(1, 1, 1, 0.55f));
+            UiKit.Label("Title", cell, "Day " + day, new Vector2(0, 85), new Vector2(170, 50), 38, bold: true);
+            UiKit.Image("Icon", cell, day < 6 ? "UI/IconCoin" : "UI/IconStar", new Vector2(0, 0), new Vector2(100, 100));
+            UiKit.Label("Amount", cell, day < 6 ? (day * 100).ToString() : "Bonus", new Vector2(0, -80), new Vector2(170, 50), 38);
+            _ = lit;
+            if (day == 1)
+            {
+                // the calendar's restart plays its day-cell animation on "DayOne": the sparkle over day 1
+                var dayOne = UiKit.Image("DayOne", cell, "UI/IconStar", new Vector2(70, 110), new Vector2(70, 70));
+                dayOne.GameObject.AddComponent<Animator>().Controller = UiAnimations.DayCell;
+            }
+        }
+
+        var coins = UiKit.Node("CoinsHolder", body, new Vector2(0, -150), new Vector2(500, 110));
+        UiKit.Image("Back", coins, "UI/TextWell", Vector2.Zero, new Vector2(420, 110));
+        var coinsAnim = UiKit.Node("AnimationHolder", coins, Vector2.Zero, new Vector2(420, 110));
+        UiKit.Image("Coin", coinsAnim, "UI/IconCoin", new Vector2(-140, 0), new Vector2(90, 90));
+        UiKit.Label("Text", coinsAnim, "0", new Vector2(40, 0), new Vector2(260, 90), 64, bold: true);
+
+        UiKit.Button("ButtonCollect", body, "UI/ButtonGreen", new Vector2(0, -290), new Vector2(420, 140), null, "Collect", 60);
+        // SERVICES: add DailyRewards to root and wire ButtonCollect to its Collect() once the class lands (services/).
+
+        root.AddComponent<Animator>().Controller = UiAnimations.DailyReward;
+    }
+}

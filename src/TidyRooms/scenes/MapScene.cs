@@ -1,0 +1,107 @@
+using System.Collections;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The map's controller, on the main camera's object: eight room buttons (only unlocked rooms can be
+/// played), the way back home through an are-you-sure popup, sound and more games.</summary>
+public sealed class MapScene : Behaviour
+{
+    public Sprite SoundOn = null!;
+    public Sprite SoundOff = null!;
+    public Image BtnSoundIcon = null!;
+    public GameObject PopUpCrossPromotion = null!;
+    public GameObject PopUpAreYouSure = null!;
+    public MenuManager menuManager = null!;
+
+    CanvasGroup BlockAll = null!;
+
+    protected override void Start()
+    {
+        BlockAll = GameObject.Find("Canvas/BlockAll")!.GetComponent<CanvasGroup>()!;
+        BlockAll.BlocksRaycasts = false;
+        BtnSoundIcon.Sprite = SoundManager.soundOn != 0 ? SoundOn : SoundOff;
+        for (var i = 1; i <= 8; i++)
+            GameObject.Find("ButtonPlayRoom" + i)!.GetComponent<Button>()!.Interactable = i <= GameData.LastLevel;
+    }
+
+    public void btnPlayClick(int roomNo)
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        GameData.CurrentLevel = roomNo;
+        RoomScene.selectedRoom = roomNo;
+        StartRoutine(PlayRoom());
+        // no second choice while the room loads
+        BlockAll.BlocksRaycasts = true;
+    }
+
+    IEnumerator PlayRoom()
+    {
+        yield return new WaitForSeconds(0.3f);
+        Scenes.Load("Room");
+    }
+
+    /// <summary>Asks whether to leave the map; also the back key's target in this scene.</summary>
+    public void btnBackClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ShowPopUpMenu(PopUpAreYouSure);
+    }
+
+    public void btnBackNo()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ClosePopUpMenu(PopUpAreYouSure);
+    }
+
+    /// <summary>Leaves for "Home"; after leaving the map only room 1 is unlocked again.</summary>
+    public void btnBackYes()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        GameData.LastLevel = 1;
+        BlockAll.BlocksRaycasts = true;
+        menuManager.ClosePopUpMenu(PopUpAreYouSure);
+        StartRoutine(Back());
+    }
+
+    IEnumerator Back()
+    {
+        yield return new WaitForSeconds(0.8f);
+        Scenes.Load("Home");
+    }
+
+    public void btnSoundClick()
+    {
+        if (SoundManager.soundOn != 0)
+        {
+            SoundManager.Instance.SetSound(false);
+            BtnSoundIcon.Sprite = SoundOff;
+        }
+        else
+        {
+            SoundManager.Instance.SetSound(true);
+            BtnSoundIcon.Sprite = SoundOn;
+        }
+        SoundManager.Instance.Play_ButtonClick();
+    }
+
+    public void btnMoreGamesClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ShowPopUpMenu(PopUpCrossPromotion);
+    }
+
+    public void ClickSound()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+    }
+
+    public IEnumerator SetBlockAll(float time, bool blockRays)
+    {
+        if (BlockAll == null)
+            BlockAll = GameObject.Find("Canvas/BlockAll")!.GetComponent<CanvasGroup>()!;
+        yield return new WaitForSeconds(time);
+        BlockAll.BlocksRaycasts = blockRays;
+        BlockAll.Alpha = blockRays ? 1 : 0;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The scene "Map": the eight room buttons "ButtonPlayRoom1" to "ButtonPlayRoom8" (each the room's picture
+/// with its number, locked rooms dimmed under a lock), the back, sound and more-games buttons, the popups
+/// "PopUpAreYouSure", "PopUpCrossPromotion" and "PopUpMessage", and the input blocker "Canvas/BlockAll".</summary>
+public static class MapSceneBuilder
+{
+    /// <summary>Canvas size of a room button: the room picture's proportions (2560 x 1200).</summary>
+    public static readonly Vector2 RoomButtonSize = new(384, 180);
+
+    public static void Build()
+    {
+        var camera = UiKit.MainCamera();
+        var map = camera.AddComponent<MapScene>();
+
+        var canvasObject = UiKit.Canvas();
+        var menuManager = canvasObject.AddComponent<MenuManager>();
+        var canvas = canvasObject.Transform;
+
+        UiKit.Background("Background", canvas, "UI/MapBG");
+        var header = UiKit.Node("Header", canvas, new Vector2(0, -95), new Vector2(760, 150), UiKit.Top);
+        UiKit.Fill("Ribbon", header, "UI/Ribbon");
+        UiKit.Label("Title", header, "Choose a room", new Vector2(0, 14), new Vector2(640, 100), 62, UiKit.Cream, bold: true);
+
+        UiKit.IconButton("ButtonBack", canvas, "UI/RoundOrange", "UI/IconBack", new Vector2(110, -100), 150, map.btnBackClick, UiKit.TopLeft);
+        var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(-110, -100), 150, map.btnSoundClick, UiKit.TopRight);
+        UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-280, -100), 150, map.btnMoreGamesClick, UiKit.TopRight);
+
+        var rooms = UiKit.Node("Rooms", canvas, new Vector2(0, -70), new Vector2(1800, 760));
+        for (var room = 1; room <= 8; room++)
+        {
+            var column = (room - 1) % 4;
+            var row = (room - 1) / 4;
+            RoomButton(rooms, room, new Vector2(-660 + column * 440, 170 - row * 360), map);
+        }
+
+        var popUps = UiKit.PopUps(canvas);
+        var areYouSure = AreYouSurePopUp(popUps, map);
+        var moreGames = MenuPopups.MoreGames(popUps, () => menuManager);
+        MenuPopups.Message(popUps, () => menuManager);
+        UiKit.Blocker("BlockAll", canvas);
+
+        map.SoundOn = Resources.LoadSprite("UI/IconSoundOn");
+        map.SoundOff = Resources.LoadSprite("UI/IconSoundOff");
+        map.BtnSoundIcon = UiKit.IconOf(sound);
+        map.PopUpCrossPromotion = moreGames;
+        map.PopUpAreYouSure = areYouSure;
+        map.menuManager = menuManager;
+    }
+
+    /// <summary>"ButtonPlayRoom{n}": the room's picture in a frame, its number on a badge and its name below; a lock
+    /// covers it while the button is not interactable.</summary>
+    static void RoomButton(Transform parent, int room, Vector2 position, MapScene map)
+    {
+        var picture = UiKit.Image("ButtonPlayRoom" + room, parent, "BGCompressed/Room" + room, position, RoomButtonSize, raycastTarget: true);
+        var go = picture.GameObject;
+        var button = go.AddComponent<Button>();
+        button.DisabledColor = new Color(0.72f, 0.72f, 0.72f, 1);
+        button.OnClick.AddListener(() => map.btnPlayClick(room));
+        // a locked room must stay locked: a press must not make its button interactable again
+        UiKit.AddPressAnimation(go, changeInteractable: false);
+
+        UiKit.Image("Frame", go.Transform, "UI/RoomFrame", Vector2.Zero, RoomButtonSize + new Vector2(24, 24));
+        var badge = UiKit.Image("Badge", go.Transform, "UI/Badge", new Vector2(-RoomButtonSize.X / 2 + 10, RoomButtonSize.Y / 2 - 10), new Vector2(96, 96));
+        UiKit.Label("Number", badge.Transform, room.ToString(), new Vector2(0, 4), new Vector2(90, 80), 58, UiKit.Cream, bold: true);
+        UiKit.Label("Name", go.Transform, MenuPopups.RoomName(room), new Vector2(0, -RoomButtonSize.Y / 2 - 48), new Vector2(420, 60), 44, UiKit.Ink, bold: true);
+
+        var locked = UiKit.Node("Lock", go.Transform, Vector2.Zero, RoomButtonSize);
+        UiKit.Fill("Shade", locked, null, new Color(0.25f, 0.18f, 0.14f, 0.45f));
+        UiKit.Image("IconLock", locked, "UI/IconLock", Vector2.Zero, new Vector2(110, 110));
+        locked.GameObject.SetActive(false);
+
+        var look = go.AddComponent<RoomButtonLock>();
+        look.button = button;
+        look.lockOverlay = locked.GameObject;
+    }
+
+    /// <summary>"PopUpAreYouSure": asks before leaving the map for the title screen.</summary>
+    static GameObject AreYouSurePopUp(Transform popUps, MapScene map)
+    {
+        var p = UiKit.Popup("PopUpAreYouSure", popUps, "Leave the map?", new Vector2(1000, 700));
+        UiKit.Label("TextMessage", p.Content, "Back to the title screen?\nOnly the first room stays open.", new Vector2(0, 90), new Vector2(840, 180), 50);
+        UiKit.Button("ButtonYes", p.Content, "UI/ButtonRed", new Vector2(-200, -150), new Vector2(340, 130), map.btnBackYes, "Yes", 58);
+        UiKit.Button("ButtonNo", p.Content, "UI/ButtonGreen", new Vector2(200, -150), new Vector2(340, 130), map.btnBackNo, "No", 58);
+        return p.Root;
+    }
+}

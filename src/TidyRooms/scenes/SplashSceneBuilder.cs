@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The scene "Splash": the objects that live until the process ends (created here because this scene is
+/// loaded once per process, before "Home"), and the loading screen with its bar.</summary>
+public static class SplashSceneBuilder
+{
+    /// <summary>Names of the sound manager's ten source objects, in the order of its fields.</summary>
+    public static readonly string[] SoundSourceNames =
+    {
+        "ButtonClick", "MenuMusic", "GameplayMusic", "ToolClick", "TaskCompleted",
+        "Error", "TimeCountdown", "LevelCleared", "LevelFailed", "PopUp",
+    };
+
+    public static void Build()
+    {
+        BuildSurvivors();
+
+        var camera = UiKit.MainCamera();
+        camera.AddComponent<SplashScene>();
+
+        var canvas = UiKit.Canvas().Transform;
+        UiKit.Background("Background", canvas, "UI/SplashBG");
+        UiKit.Image("Logo", canvas, "UI/Logo", new Vector2(0, 170), new Vector2(420, 360));
+        UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(0, -80), new Vector2(1400, 170), 140, UiKit.Ink, bold: true);
+        UiKit.Image("ProgressBarBack", canvas, "UI/BarBack", new Vector2(0, -290), new Vector2(900, 70));
+        var bar = UiKit.Image("ProgressBar", canvas, "UI/BarFill", new Vector2(0, -287), new Vector2(860, 40));
+        bar.FillAmount = 0;
+        UiKit.Label("Loading", canvas, "Loading...", new Vector2(0, -380), new Vector2(800, 70), 48, UiKit.Ink);
+    }
+
+    /// <summary>The surviving objects: globals, the sound manager with its ten sources, the advertising manager and the
+    /// back-key manager. Each marks itself to survive scene loads when it starts.</summary>
+    static void BuildSurvivors()
+    {
+        new GameObject("GlobalVariables").AddComponent<GlobalVariables>();
+
+        var sound = new GameObject("SoundManager");
+        var sources = new AudioSource[SoundSourceNames.Length];
+        for (var i = 0; i < sources.Length; i++)
+        {
+            var child = new GameObject(SoundSourceNames[i]);
+            child.Transform.SetParent(sound.Transform, worldPositionStays: false);
+            sources[i] = child.AddComponent<AudioSource>();
+        }
+        // SERVICES: add SoundManager here once its class lands (services/), wiring its ten fields to sources[0..9]
+        // and the synthesized clips.
+
+        new GameObject("AdsManager");
+        // SERVICES: add AdsManager here once its class lands (services/).
+
+        new GameObject("EscapeButtonManager").AddComponent<EscapeButtonManager>();
+    }
+}
