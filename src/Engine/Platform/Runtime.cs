@@ -24,6 +24,10 @@ public static class Runtime
     /// <summary>Seconds spent by the platform drawing the last frame.</summary>
     public static double LastDrawSeconds { get; private set; }
 
+    /// <summary>When set, replaces or amends each frame's input before the game sees it (scenario scripts, the bot,
+    /// the stress run drive the game through it, in the window as headless).</summary>
+    public static Func<InputSnapshot, InputSnapshot>? InputFilter { get; set; }
+
     /// <summary>Raised after the draw list of a frame is collected, before the platform draws it.</summary>
     public static event Action<DrawList>? FrameCollected;
 
@@ -44,6 +48,7 @@ public static class Runtime
         EngineHooks.Reset();
         FrameCollected = null;
         FrameEnded = null;
+        InputFilter = null;
         quitting = false;
         Platform = platform;
     }
@@ -70,6 +75,8 @@ public static class Runtime
 
         // 2. input and pointer events
         var snapshot = Platform.PollInput();
+        if (InputFilter != null)
+            snapshot = InputFilter(snapshot);
         Input.Update(snapshot);
         EngineHooks.ProcessInput?.Invoke();
 

@@ -80,6 +80,9 @@ public static class Settings
 
     public static bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Every stored key with its value (an int or a string), in key order.</summary>
+    public static IEnumerable<KeyValuePair<string, object>> All => values.OrderBy(p => p.Key, StringComparer.Ordinal);
+
     public static void DeleteKey(string key) => dirty |= values.Remove(key);
 
     public static void DeleteAll()
