@@ -175,13 +175,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     }
 
     // the pointer in the viewport's local space
-    bool LocalPointer(PointerEventData e, out Vector2 local)
+    bool LocalPointer(Vector2 screen, out Vector2 local)
     {
         local = default;
         var vp = View;
         if (vp == null)
             return false;
-        var w = Camera.Main.ScreenToWorldPoint(new Vector3(e.Position, 0));
+        var w = Camera.Main.ScreenToWorldPoint(new Vector3(screen, 0));
         var l = vp.InverseTransformPoint(new Vector3(w.X, w.Y, vp.Position.Z));
         local = new Vector2(l.X, l.Y);
         return true;
@@ -191,7 +191,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (!IsActiveAndEnabled || !IsAlive(Content) || !LocalPointer(eventData, out pointerStart))
+        // from the press, so the content stays under the finger that moved it past the drag threshold
+        if (!IsActiveAndEnabled || !IsAlive(Content) || !LocalPointer(eventData.PressPosition, out pointerStart))
             return;
         contentStart = Content!.AnchoredPosition;
         dragging = true;
@@ -199,7 +200,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!dragging || !IsActiveAndEnabled || !IsAlive(Content) || !LocalPointer(eventData, out var local))
+        if (!dragging || !IsActiveAndEnabled || !IsAlive(Content) || !LocalPointer(eventData.Position, out var local))
             return;
         var position = contentStart + (local - pointerStart);
         var offset = CalculateOffset(position - Content!.AnchoredPosition);
