@@ -78,13 +78,14 @@ internal static class Lifecycle
         }
     }
 
+    // the object whose state changed is collected whatever its own flag (SetActive(false) has already cleared it);
+    // below it, only the children that are switched on took part
     static void CollectActive(GameObject go, List<Component> list)
     {
-        if (!go.activeSelf)
-            return;
         list.AddRange(go.components);
         foreach (var child in go.Transform.children)
-            CollectActive(child.gameObject, list);
+            if (child.gameObject.activeSelf)
+                CollectActive(child.gameObject, list);
     }
 
     internal static void Enable(Behaviour b)
