@@ -8,7 +8,7 @@ namespace TidyRooms;
 /// <see cref="MenuClosed"/>.</summary>
 public sealed class Menu : Behaviour
 {
-    Animator _animtor = null!;
+    Animator? _animtor;
 
     /// <summary>The scene's full-screen input blocker ("Canvas/BlockAll").</summary>
     public CanvasGroup BlockAll = null!;
@@ -30,6 +30,9 @@ public sealed class Menu : Behaviour
             BlockAll = GameObject.Find("Canvas/BlockAll")?.GetComponent<CanvasGroup>()!;
     }
 
+    // a popup that was never shown has not been created yet when it is closed: its animator is taken then
+    Animator Anim => _animtor ??= GetComponent<Animator>()!;
+
     void TakeBlockAll()
     {
         if (BlockAll == null)
@@ -39,16 +42,16 @@ public sealed class Menu : Behaviour
     public void OpenMenu()
     {
         TakeBlockAll();
-        _animtor.SetTrigger("tOpen");
-        _animtor.ResetTrigger("tClose");
+        Anim.SetTrigger("tOpen");
+        Anim.ResetTrigger("tClose");
         BlockAll.BlocksRaycasts = true;
     }
 
     public void CloseMenu()
     {
         TakeBlockAll();
-        _animtor.SetTrigger("tClose");
-        _animtor.ResetTrigger("tOpen");
+        Anim.SetTrigger("tClose");
+        Anim.ResetTrigger("tOpen");
         BlockAll.BlocksRaycasts = true;
     }
 
