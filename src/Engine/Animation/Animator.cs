@@ -117,12 +117,15 @@ public sealed class Animator : Behaviour
         entries++;
     }
 
-    /// <summary>Advances the current state by <paramref name="dt"/> seconds: events, then transitions, then the pose.</summary>
+    /// <summary>Advances the current state by <paramref name="dt"/> seconds: the pose, its events, then a transition.</summary>
     internal void Step(float dt)
     {
         if (current == null)
             return;
         stateTime += dt * current.Speed * Speed;
+        // the pose first, so a clip's last key is shown even when the state goes on in this frame, and an event
+        // sees the pose of its own time
+        Apply();
         var entry = entries;
         FireEvents();
         // an event may have played another state, switched the object off or destroyed it
@@ -133,8 +136,8 @@ public sealed class Animator : Behaviour
         {
             ConsumeTriggers(t);
             Enter(controller!.GetState(t.To)!);
+            Apply();
         }
-        Apply();
     }
 
     void FireEvents()
