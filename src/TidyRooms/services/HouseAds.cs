@@ -1,0 +1,178 @@
+namespace TidyRooms;
+
+/// <summary>The desktop's primary ad network: house adverts of the game's own rooms, loaded after
+/// <see cref="AdsOptions.LoadDelaySeconds"/> when <see cref="AdsOptions.Mode"/> allows it, else failing with "No fill".</summary>
+public sealed class HousePrimaryNetwork : IPrimaryAdNetwork
+{
+    readonly HouseRewardBasedVideo video = new();
+
+    /// <summary>The application identifier it was started with.</summary>
+    public string? AppId { get; private set; }
+
+    public void Initialize(string appId) => AppId = appId;
+
+    public IRewardBasedVideoAd GetRewardBasedVideo() => video;
+
+    public AdRequest BuildRequest() => new();
+
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new HouseInterstitial(adUnitId);
+
+    internal static bool Serves => AdsOptions.Mode is AdsMode.Both or AdsMode.Primary;
+}
+
+/// <summary>The house network's rewarded video: runs <see cref="AdsOptions.VideoSeconds"/>, then rewards and closes;
+/// closed early it only closes.</summary>
+public sealed class HouseRewardBasedVideo : IRewardBasedVideoAd
+{
+    bool loading;
+    bool loaded;
+
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdStarted;
+    public event EventHandler<Reward>? OnAdRewarded;
+    public event EventHandler<EventArgs>? OnAdClosed;
+    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    /// <summary>The ad unit of the latest load.</summary>
+    public string? AdUnitId { get; private set; }
+
+    public void LoadAd(AdRequest request, string adUnitId)
+    {
+        AdUnitId = adUnitId;
+        if (loading || loaded)
+            return;
+        loading = true;
+        HouseAdStage.Current.After(AdsOptions.LoadDelaySeconds, () =>
+        {
+            loading = false;
+            if (HousePrimaryNetwork.Serves)
+            {
+                loaded = true;
+                OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            }
+            else
+                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill"));
+        });
+    }
+
+    public bool IsLoaded() => loaded;
+
+    public void Show()
+    {
+        if (!loaded || HouseAdStage.Current.IsShowing)
+            return;
+        loaded = false;
+        OnAdOpening?.Invoke(this, EventArgs.Empty);
+        HouseAdStage.Current.Present(HouseAdKind.RewardedVideo, outcome =>
+        {
+            if (outcome == HouseAdOutcome.Completed)
+                OnAdRewarded?.Invoke(this, new Reward("coins", 1));
+            OnAdClosed?.Invoke(this, EventArgs.Empty);
+        });
+        OnAdStarted?.Invoke(this, EventArgs.Empty);
+    }
+
+    // the house advert never sends the player away; kept so the event exists for the manager to register on
+    internal void LeaveApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+}
+
+/// <summary>The house network's interstitial: a full-screen advert that can be closed after
+/// <see cref="AdsOptions.InterstitialCloseAfterSeconds"/> and closes itself after <see cref="AdsOptions.InterstitialSeconds"/>.</summary>
+public sealed class HouseInterstitial : IInterstitialAd
+{
+    bool loading;
+    bool loaded;
+
+    public HouseInterstitial(string adUnitId) => AdUnitId = adUnitId;
+
+    public string AdUnitId { get; }
+
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
+    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    public void LoadAd(AdRequest request)
+    {
+        if (loading || loaded)
+            return;
+        loading = true;
+        HouseAdStage.Current.After(AdsOptions.LoadDelaySeconds, () =>
+        {
+            loading = false;
+            if (HousePrimaryNetwork.Serves)
+            {
+                loaded = true;
+                OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            }
+            else
+                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill"));
+        });
+    }
+
+    public bool IsLoaded() => loaded;
+
+    public void Show()
+    {
+        if (!loaded || HouseAdStage.Current.IsShowing)
+            return;
+        loaded = false;
+        OnAdOpening?.Invoke(this, EventArgs.Empty);
+        HouseAdStage.Current.Present(HouseAdKind.Interstitial, _ => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    }
+
+    internal void LeaveApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+}
+
+/// <summary>The desktop's secondary ad network: house rewarded videos by placement. It loads one video after
+/// <see cref="AdsOptions.LoadDelaySeconds"/> when started (and when the mode allows it) and the next one after each show.</summary>
+public sealed class HouseSecondaryNetwork : ISecondaryAdNetwork
+{
+    bool started;
+    bool loading;
+    bool ready;
+
+    /// <summary>The game identifier it was last started with.</summary>
+    public string? GameId { get; private set; }
+
+    internal static bool Serves => AdsOptions.Mode is AdsMode.Both or AdsMode.Secondary;
+
+    public void Initialize(string gameId)
+    {
+        GameId = gameId;
+        started = true;
+        LoadNext();
+    }
+
+    void LoadNext()
+    {
+        if (loading || ready || !started)
+            return;
+        loading = true;
+        HouseAdStage.Current.After(AdsOptions.LoadDelaySeconds, () =>
+        {
+            loading = false;
+            ready = Serves;
+        });
+    }
+
+    public bool IsReady(string placementId) => ready && !string.IsNullOrEmpty(placementId);
+
+    public void Show(string placementId, ShowOptions options)
+    {
+        if (!IsReady(placementId) || HouseAdStage.Current.IsShowing)
+        {
+            HouseAdStage.Current.After(0f, () => options.resultCallback?.Invoke(ShowResult.Failed));
+            return;
+        }
+        ready = false;
+        HouseAdStage.Current.Present(HouseAdKind.RewardedVideo, outcome =>
+        {
+            options.resultCallback?.Invoke(outcome == HouseAdOutcome.Completed ? ShowResult.Finished : ShowResult.Skipped);
+            LoadNext();
+        });
+    }
+}
