@@ -37,6 +37,31 @@ public static class EventSystem
         var cam = Camera.Main;
         var w = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         var world = new Vector2(w.X, w.Y);
+        // the topmost collider under the point: only hits are compared, nothing is sorted
+        var colliders = Collider2D.All;
+        var ignore = Layers.NameToLayer("Ignore Raycast");
+        var hasCollider = false;
+        SortEntry best = default;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsActive || c.GameObject.Layer == ignore || !c.OverlapPoint(world))
+                continue;
+            var sr = c.GameObject.GetComponent<SpriteRenderer>();
+            var e = new SortEntry
+            {
+                Layer = sr?.SortingLayerIndex ?? SortingLayers.IndexOf("Default"),
+                Order = sr?.SortingOrder ?? 0,
+                Kind = 0,
+                Z = c.Transform.Position.Z,
+                Seq = i,
+                Item = c,
+            };
+            if (!hasCollider || SortEntry.Compare(e, best) > 0)
+                best = e;
+            hasCollider = true;
+        }
+        // then the canvases from the top down, as long as they are above that collider
         rayEntries.Clear();
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++)
@@ -45,40 +70,21 @@ public static class EventSystem
             if (c.IsActiveAndEnabled && c.IsSortRoot)
                 rayEntries.Add(new SortEntry { Layer = c.SortingLayerIndex, Order = c.SortingOrder, Kind = 1, Seq = i, Item = c });
         }
-        var colliders = Collider2D.All;
-        var ignore = Layers.NameToLayer("Ignore Raycast");
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!c.IsActive || c.GameObject.Layer == ignore)
-                continue;
-            var sr = c.GameObject.GetComponent<SpriteRenderer>();
-            rayEntries.Add(new SortEntry
-            {
-                Layer = sr?.SortingLayerIndex ?? SortingLayers.IndexOf("Default"),
-                Order = sr?.SortingOrder ?? 0,
-                Kind = 0,
-                Z = c.Transform.Position.Z,
-                Seq = i,
-                Item = c,
-            });
-        }
         rayEntries.Sort(SortEntry.Compare);
         for (var i = rayEntries.Count - 1; i >= 0; i--)
         {
             var e = rayEntries[i];
-            if (e.Item is Canvas canvas)
-            {
-                var g = RayNode(canvas.Transform, world, canvas, transparent: false);
-                if (g != null)
-                    return Hit(g.GameObject, g, null, world, screen, e);
-            }
-            else
-            {
-                var col = (Collider2D)e.Item;
-                if (col.OverlapPoint(world))
-                    return Hit(col.GameObject, null, col, world, screen, e);
-            }
+            if (hasCollider && SortEntry.Compare(e, best) < 0)
+                break;
+            var canvas = (Canvas)e.Item;
+            var g = RayNode(canvas.Transform, world, canvas, transparent: false);
+            if (g != null)
+                return Hit(g.GameObject, g, null, world, screen, e);
+        }
+        if (hasCollider)
+        {
+            var col = (Collider2D)best.Item!;
+            return Hit(col.GameObject, null, col, world, screen, best);
         }
         return new RaycastResult { ScreenPosition = screen, WorldPosition = new Vector3(world, 0) };
     }

@@ -86,6 +86,9 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Forgets the built-in camera (engine reset), so a test's changes to it do not leak into the next.</summary>
+    internal static void ResetFallback() => fallback = null;
+
     internal override void OnAttached()
     {
         if (!gameObject.isTemplate)

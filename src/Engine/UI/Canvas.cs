@@ -82,8 +82,11 @@ public sealed class Canvas : Behaviour
     internal override void OnAttached()
     {
         base.OnAttached();
-        if (!gameObject.isTemplate)
-            All.Add(this);
+        if (gameObject.isTemplate)
+            return;
+        All.Add(this);
+        // builders that lay out children right after adding the canvas see the screen's size
+        FitToScreen();
     }
 
     internal override void OnDetached() => All.Remove(this);

@@ -17,6 +17,7 @@ internal static class UiModule
     static void Install()
     {
         EventSystem.Reset();
+        Camera.ResetFallback();
         EngineHooks.ProcessInput += EventSystem.Process;
         EngineHooks.CollectDraw += DrawCollector.Collect;
     }
