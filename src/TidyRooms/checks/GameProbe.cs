@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>Reads the game's state by name for scenario checks: "scene", "prefs.KEY" and static fields of the game's
+/// classes with members after them ("EscapeButtonManager.EscapeButonFunctionStack.Count").</summary>
+public static class GameProbe
+{
+    const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+    const BindingFlags Instance = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+
+    /// <summary>The current value of the expression as text ("" for an absent stored key).</summary>
+    /// <exception cref="ScenarioException">The expression names nothing the game has.</exception>
+    public static string Read(string expression)
+    {
+        if (expression == "scene")
+            return Scenes.ActiveSceneName;
+        if (expression.StartsWith("prefs.", StringComparison.Ordinal))
+        {
+            var key = expression["prefs.".Length..];
+            if (!Settings.HasKey(key))
+                return "";
+            var text = Settings.GetString(key, "\0");
+            return text != "\0" ? text : Settings.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        }
+        var parts = expression.Split('.');
+        var type = FindType(parts[0]) ?? throw new ScenarioException($"\"{parts[0]}\" is not a class of the game");
+        object? value = StaticMember(type, parts[1]);
+        for (var i = 2; i < parts.Length; i++)
+            value = InstanceMember(value, parts[i], expression);
+        return Format(value);
+    }
+
+    /// <summary>Checks at parse time that a static-field expression names a real member.</summary>
+    public static bool Names(string expression, out string problem)
+    {
+        problem = "";
+        if (expression == "scene" || expression == "log" || expression.StartsWith("prefs.", StringComparison.Ordinal))
+            return true;
+        var parts = expression.Split('.');
+        var type = FindType(parts[0]);
+        if (type == null)
+        {
+            problem = $"\"{parts[0]}\" is not a class of the game";
+            return false;
+        }
+        if (type.GetField(parts[1], Static) == null && type.GetProperty(parts[1], Static) == null)
+        {
+            problem = $"\"{parts[1]}\" is not a static field of {parts[0]}";
+            return false;
+        }
+        return true;
+    }
+
+    static Type? FindType(string name) =>
+        typeof(GameProbe).Assembly.GetTypes().FirstOrDefault(t => t.Name == name && t.Namespace == typeof(GameProbe).Namespace);
+
+    static object? StaticMember(Type type, string name)
+    {
+        var f = type.GetField(name, Static);
+        if (f != null) return f.GetValue(null);
+        var p = type.GetProperty(name, Static);
+        if (p != null) return p.GetValue(null);
+        throw new ScenarioException($"\"{name}\" is not a static field of {type.Name}");
+    }
+
+    static object? InstanceMember(object? value, string name, string expression)
+    {
+        if (value == null)
+            throw new ScenarioException($"{expression}: \"{name}\" of nothing");
+        var t = value.GetType();
+        var f = t.GetField(name, Instance);
+        if (f != null) return f.GetValue(value);
+        var p = t.GetProperty(name, Instance);
+        if (p != null && p.GetIndexParameters().Length == 0) return p.GetValue(value);
+        throw new ScenarioException($"{expression}: {t.Name} has no \"{name}\"");
+    }
+
+    /// <summary>A value as a scenario compares it: numbers in invariant form, booleans as true/false.</summary>
+    public static string Format(object? value) => value switch
+    {
+        null => "null",
+        bool b => b ? "true" : "false",
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        string s => s,
+        ICollection c => c.Count.ToString(CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
+    /// <summary>Compares an actual value with an expected one: as numbers when both are numbers, else as texts.</summary>
+    public static bool Compare(string actual, string op, string expected)
+    {
+        if (op == "contains")
+            return actual.Contains(expected, StringComparison.Ordinal);
+        var numeric = double.TryParse(actual, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) &
+                      double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var e);
+        var order = numeric ? a.CompareTo(e) : string.CompareOrdinal(actual, expected);
+        return op switch
+        {
+            "==" => numeric ? a == e : actual == expected,
+            "!=" => numeric ? a != e : actual != expected,
+            "<" => order < 0,
+            "<=" => order <= 0,
+            ">" => order > 0,
+            ">=" => order >= 0,
+            _ => throw new ScenarioException($"\"{op}\" is not an operator"),
+        };
+    }
+}

@@ -1,0 +1,95 @@
+using Engine;
+
+namespace TidyRooms.Tests;
+
+[Collection(GameStateCollection.Name)]
+public sealed class ScenarioScriptTests
+{
+    [Theory]
+    [InlineData("jump 3", "\"jump\" is not a step")]
+    [InlineData("wait", "wait: usage")]
+    [InlineData("wait soon", "is not a number of seconds")]
+    [InlineData("wait -1", "is not a number of seconds")]
+    [InlineData("frames 0", "is not a whole number")]
+    [InlineData("tap ButtonPlay", "is not a target")]
+    [InlineData("tap @", "needs an object name")]
+    [InlineData("drag @A", "drag: usage")]
+    [InlineData("key space", "is not a key")]
+    [InlineData("expect scene = Home", "is not an operator")]
+    [InlineData("expect scene ==", "a value is missing")]
+    [InlineData("expect log == hello", "log takes the operator contains")]
+    [InlineData("expect NoSuchClass.Field == 1", "is not a class of the game")]
+    [InlineData("expect GameData.NoSuchField == 1", "is not a static field of GameData")]
+    public void MalformedLineIsReportedWithItsNumber(string line, string message)
+    {
+        var e = Assert.Throws<ScenarioException>(() => ScenarioScript.Parse("s.txt", "# a comment\nwait 1\n" + line + "\n"));
+        Assert.StartsWith("s.txt:3: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void EveryMalformedLineIsReportedBeforeAnythingRuns()
+    {
+        var e = Assert.Throws<ScenarioException>(() => ScenarioScript.Parse("s.txt", "jump\nwait 1\nfly\n"));
+        Assert.Contains("s.txt:1:", e.Message);
+        Assert.Contains("s.txt:3:", e.Message);
+    }
+
+    [Fact]
+    public void StepsCommentsAndQuotedValuesAreRead()
+    {
+        var script = ScenarioScript.Parse("s.txt", """
+            # first launch
+            wait 1.5            # seconds of game time
+            tap @ButtonPlay
+            drag @Pillow_A @ImageBG/Room1/E2 0.5
+            drag 1,2 -3.5,4
+            expect MenuManager.activeMenu == ""
+            expect log contains "Can't load scene: #1"
+            """);
+        Assert.Equal(6, script.Steps.Count);
+        Assert.Equal(1.5, script.Steps[0].Seconds);
+        Assert.Equal("ButtonPlay", script.Steps[1].Target!.ObjectName);
+        Assert.Equal("ImageBG/Room1/E2", script.Steps[2].Target2!.ObjectName);
+        Assert.Equal(0.3, script.Steps[3].Seconds);
+        Assert.Equal(new System.Numerics.Vector2(-3.5f, 4), script.Steps[3].Target2!.World);
+        Assert.Equal("", script.Steps[4].Value);
+        Assert.Equal("Can't load scene: #1", script.Steps[5].Value);
+    }
+
+    [Theory]
+    [InlineData("3", "==", "3.0", true)]
+    [InlineData("3", "<", "10", true)]
+    [InlineData("10", "<", "9", false)]
+    [InlineData("Home", "==", "Home", true)]
+    [InlineData("Home", "!=", "Map", true)]
+    [InlineData("true", "==", "false", false)]
+    [InlineData("", "==", "", true)]
+    public void ValuesCompareAsNumbersWhenBothAreNumbers(string actual, string op, string expected, bool holds) =>
+        Assert.Equal(holds, GameProbe.Compare(actual, op, expected));
+
+    [Fact]
+    public void ScenarioDrivesTheGameAndAFailedExpectationExitsWithThree()
+    {
+        using var game = new GameHarness();
+        game.Launch();
+        var output = new StringWriter();
+        var passing = ScenarioScript.Parse("ok.txt", "wait 2\nexpect scene == Home\nexpect prefs.appStartedNumber >= 1\nexpect GameData.LastLevel == 1\n");
+        Assert.Equal(0, new ScenarioRunner(passing, output).Run());
+
+        var failing = ScenarioScript.Parse("bad.txt", "expect scene == Map\n");
+        Assert.Equal(ScenarioRunner.ExpectationFailed, new ScenarioRunner(failing, output).Run());
+        Assert.Contains("bad.txt:1: expect scene == \"Map\" failed: actual \"Home\"", output.ToString());
+    }
+
+    [Fact]
+    public void UnknownTargetIsABadScript()
+    {
+        using var game = new GameHarness();
+        game.Launch();
+        var output = new StringWriter();
+        var script = ScenarioScript.Parse("t.txt", "wait 0.1\ntap @NoSuchButton\n");
+        Assert.Equal(ScenarioRunner.BadScript, new ScenarioRunner(script, output).Run());
+        Assert.Contains("t.txt:2: no active object \"NoSuchButton\"", output.ToString());
+    }
+}
