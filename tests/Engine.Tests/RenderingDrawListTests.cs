@@ -64,6 +64,22 @@ public sealed class RenderingDrawListTests : IDisposable
         Assert.Equal("Background Rug Stain Pillow Lamp Dragged HintPicture HintCopy Tool Sparkle TaskCounter ToolSlot Duster Pause", Drawn());
     }
 
+    [Fact]
+    public void ParticlesDrawOnTheirLayerAmongSpritesAndCanvases()
+    {
+        var hud = EngineFixture.MakeCanvas("Hud", "UI");
+        ImageIn(hud.Transform, "TaskCounter");
+        var trail = new GameObject("Trail").AddComponent<ParticleSystem>();
+        trail.Sprite = Art("Spark");
+        trail.EmissionRate = 600;
+        SpriteAt("Tool", "TOOL", 0);
+        SpriteAt("Pillow", "Default", 0);
+        engine.Step(3);
+        var names = Drawn().Split(' ');
+        Assert.Equal("Pillow Tool Spark TaskCounter", string.Join(" ", names.Distinct()));
+        Assert.True(names.Count(n => n == "Spark") > 1);
+    }
+
     [Theory]
     [InlineData("Default", 5, "MOVE", 0, "A B")]
     [InlineData("MOVE", 0, "Default", 5, "B A")]

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Builds the frame's draw list: visible sprites and canvases sorted together by (layer, order), each
+/// <summary>Builds the frame's draw list: visible sprites, particle systems and canvases sorted together by (layer, order), each
 /// canvas drawn depth first in hierarchy order with its groups' alpha and its masks' clips.</summary>
 internal static class DrawCollector
 {
@@ -23,6 +23,15 @@ internal static class DrawCollector
                 continue;
             entries.Add(new SortEntry { Layer = s.SortingLayerIndex, Order = s.SortingOrder, Kind = 0, Z = s.Transform.Position.Z, Seq = i, Item = s });
         }
+        // particle systems sort like sprites; their sequence numbers follow the sprites' so creation order holds within each kind
+        var systems = ParticleSystem.All;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (!ps.IsVisible)
+                continue;
+            entries.Add(new SortEntry { Layer = ps.SortingLayerIndex, Order = ps.SortingOrder, Kind = 0, Z = ps.Transform.Position.Z, Seq = sprites.Count + i, Item = ps });
+        }
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -34,8 +43,18 @@ internal static class DrawCollector
         entries.Sort(SortEntry.Compare);
         foreach (var e in entries)
         {
-            if (e.Item is SpriteRenderer sr) sr.Emit(list);
-            else DrawNode(e.Item.Transform, 1f, (Canvas)e.Item, list);
+            switch (e.Item)
+            {
+                case SpriteRenderer sr:
+                    sr.Emit(list);
+                    break;
+                case ParticleSystem ps:
+                    ps.AppendDraw(list);
+                    break;
+                case Canvas canvas:
+                    DrawNode(canvas.Transform, 1f, canvas, list);
+                    break;
+            }
         }
     }
 
