@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>A duster, brush or sponge in its slot: dragged onto its own dirt it cleans every piece under the drop
+/// point, then flies home; used up once its slot's dirt is gone.</summary>
+public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>ToolNo of the tool that is dragged, cleaning or flying back; 0 when no tool is out.</summary>
+    public static int activeToolNo;
+
+    /// <summary>True from the start of a cleaning until 0.5 s after the tool is back in its slot.</summary>
+    public static bool bCleaning;
+
+    public ToolType toolType;
+    public Vector3 StartPosition;
+    public bool bIskoriscen;
+    public bool bDrag;
+    public Transform? StartParent;
+    public Transform? ActiveToolParent;
+    public RectTransform? recTransform;
+    float x;
+    float y;
+    Vector3 diffPos = Vector3.Zero;
+    public int ToolNo;
+    public bool bMovingBack;
+
+    /// <summary>The tool kinds of slots 1 to 3 of a room.</summary>
+    public static ToolType[] ReturnRoomTools(int room) =>
+        room is >= 1 and <= 8
+            ? new[] { ToolType.duster, ToolType.brush, ToolType.sponge }
+            : new[] { ToolType.none, ToolType.none, ToolType.none };
+
+    protected override void Start()
+    {
+        bCleaning = false;
+        bDrag = false;
+        activeToolNo = 0;
+        recTransform = GameObject.RectTransform;
+        if (recTransform != null)
+        {
+            if (toolType is ToolType.duster or ToolType.sponge or ToolType.brush)
+                recTransform.AnchoredPosition = Vector2.Zero;
+            else if (toolType == ToolType.broom)
+                recTransform.AnchoredPosition = new Vector2(48, 69);
+        }
+        StartPosition = Transform.Position;
+        StartParent = Transform.Parent;
+        ActiveToolParent = GameObject.Find("ActiveTool")?.Transform;
+    }
+
+    protected override void Update()
+    {
+        if (GameData.bOutOfTime && bDrag)
+        {
+            StartRoutine("MoveBack");
+            bDrag = false;
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (GameData.bOutOfTime)
+            return;
+        bCleaning = false;
+        if (Tutorial.IsRunning && !(Tutorial.TutorialPhase == 2 && ToolNo == 1))
+            return;
+        if (bIskoriscen || bDrag || activeToolNo != 0)
+            return;
+        SoundManager.Instance.Play_ToolClick();
+        bDrag = true;
+        var pointer = Input.PointerPosition;
+        diffPos = Transform.Position - Camera.Main.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0));
+        diffPos.Z = 0;
+        Transform.SetParent(ActiveToolParent, true);
+        activeToolNo = ToolNo;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (bIskoriscen || !bDrag || activeToolNo != ToolNo)
+            return;
+        FollowPointer();
+    }
+
+    void FollowPointer()
+    {
+        var pointer = Input.PointerPosition;
+        x = pointer.X;
+        y = pointer.Y;
+        Transform.Position = Camera.Main.ScreenToWorldPoint(new Vector3(x, y, 100)) + diffPos;
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (GameData.bOutOfTime)
+        {
+            StartRoutine("MoveBack");
+            return;
+        }
+        if (bIskoriscen || !bDrag || activeToolNo != ToolNo)
+            return;
+        FollowPointer();
+        Transform.LocalScale = Vector3.One;
+        bDrag = false;
+
+        var pos = Transform.Position;
+        var hits = Physics2D.OverlapCircleAll(new Vector2(pos.X, pos.Y), 0.5f, Layers.GetMask("Tool" + ToolNo + "Interact"));
+        if (hits.Length == 0)
+        {
+            SoundManager.Instance.Play_Error();
+            StartRoutine("MoveBack");
+            return;
+        }
+        foreach (var hit in hits)
+        {
+            hit.GameObject.SendMessage("FadeOut_CleaningTool");
+            RoomScene.ToolActionsLeft[ToolNo - 1]--;
+            if (RoomScene.ToolActionsLeft[ToolNo - 1] <= 0)
+                bIskoriscen = true;
+        }
+        var animator = FirstChildAnimator();
+        switch (toolType)
+        {
+            case ToolType.sponge: animator?.SetTrigger("tUpDownClean"); break;
+            case ToolType.brush: animator?.SetTrigger("tLeftRightClean"); break;
+            case ToolType.duster: animator?.SetTrigger("tDusterClean"); break;
+        }
+        var target = hits[^1].Transform.Position;
+        if (toolType == ToolType.brush) target += new Vector3(0, 0.3f, 0);
+        else if (toolType == ToolType.duster) target += new Vector3(-0.2f, 0, 0);
+        StartRoutine("CleanAndMoveBack", target);
+        if (Tutorial.IsRunning && Tutorial.TutorialPhase == 2)
+            Tutorial.TutorialPhase = 3;
+    }
+
+    Animator? FirstChildAnimator() => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
+
+    /// <summary>Sends the tool home (the tutorial, after its demonstration).</summary>
+    public void StartMoveBack() => StartRoutine("MoveBack");
+
+    void SlotShown(bool on)
+    {
+        if (StartParent == null)
+            return;
+        var mask = StartParent.GameObject.GetComponent<RectMask>();
+        if (mask != null) mask.Enabled = on;
+        var image = StartParent.GameObject.GetComponent<Image>();
+        if (image != null) image.Enabled = on;
+    }
+
+    IEnumerator CleanAndMoveBack(Vector3 poz2)
+    {
+        RoomScene.bTaskAnim = true;
+        bCleaning = true;
+        var t = 0f;
+        while (t < 1)
+        {
+            t += 0.19999999f;
+            Transform.Position = Vector3.Lerp(Transform.Position, poz2, t);
+            yield return new WaitForSeconds(0.02f);
+        }
+        yield return new WaitForSeconds(0.1f);
+        yield return WaitForEndOfFrame.Instance;
+        var d = FirstChildAnimator()?.CurrentStateLength ?? 0f;
+        yield return new WaitForSeconds(d);
+        Transform.SetParent(StartParent, true);
+        SlotShown(false);
+        yield return WaitForEndOfFrame.Instance;
+        t = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            t += 0.1f;
+            Transform.Position = Vector3.Lerp(Transform.Position, StartPosition, t);
+            yield return new WaitForSeconds(0.02f);
+        }
+        Transform.Position = StartPosition;
+        SlotShown(true);
+        activeToolNo = 0;
+        if (bIskoriscen)
+        {
+            var inactive = StartParent?.Parent?.Find("toolInactive")?.GameObject.GetComponent<Image>();
+            if (inactive != null)
+                inactive.Enabled = true;
+        }
+        yield return new WaitForSeconds(0.5f);
+        bCleaning = false;
+    }
+
+    IEnumerator MoveBack()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (bMovingBack)
+            yield break;
+        bMovingBack = true;
+        Transform.SetParent(StartParent, true);
+        SlotShown(false);
+        yield return WaitForEndOfFrame.Instance;
+        var t = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            t += 0.1f;
+            Transform.Position = Vector3.Lerp(Transform.Position, StartPosition, t);
+            yield return new WaitForSeconds(0.02f);
+        }
+        Transform.Position = StartPosition;
+        SlotShown(true);
+        activeToolNo = 0;
+        bMovingBack = false;
+    }
+}

@@ -1,0 +1,80 @@
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The level's countdown: a second off every second while the room runs, the display, the blink and the
+/// countdown sound of the last ten seconds, and "OutOfTime" when the time is up and nothing is still finishing.</summary>
+public sealed class GameTimer : Behaviour
+{
+    public Text? txtTimeLeft;
+    public Animator? animTimeLeft;
+    bool bTestWatchVideo3Sec = false;
+
+    protected override void Start()
+    {
+        InvokeRepeating("TimerTick", 0f, 1f);
+        animTimeLeft = txtTimeLeft?.GameObject.GetComponent<Animator>();
+    }
+
+    /// <summary>"4:45" for 285 seconds: whole minutes, then the seconds in two digits.</summary>
+    public static string Format(int seconds) => $"{seconds / 60}:{seconds % 60:00}";
+
+    void TimerTick()
+    {
+        if (!RoomScene.bPause)
+        {
+            if (!Tutorial.bTutorial)
+                GameData.TimeLeft--;
+            if (GameData.TimeLeft <= 0)
+            {
+                GameData.TimeLeft = 0;
+                if (!CleaningTool.bCleaning && !Item.bCleaning)
+                {
+                    SendMessage("OutOfTime");
+                    GameData.bOutOfTime = true;
+                }
+            }
+        }
+        ShowTime();
+        var lastTen = GameData.TimeLeft is >= 1 and <= 10;
+        animTimeLeft?.SetBool("bTimerBlink", lastTen);
+        if (!bTestWatchVideo3Sec && GameData.TimeLeft <= 3)
+        {
+            Log.Info("test10s");
+            bTestWatchVideo3Sec = true;
+            AskWhetherVideoIsReady();
+        }
+        if (lastTen) SoundManager.Instance.Play_TimeCountdown();
+        else SoundManager.Instance.Stop_TimeCountdown();
+    }
+
+    // The query only refreshes GameData.bWatchVideoReady. A request flag left over from an earlier hint video must
+    // not turn it into a request: that would start a video, or report an error, that nobody asked for.
+    static void AskWhetherVideoIsReady()
+    {
+        var pendingRequest = GameData.bWatchVideoStart;
+        GameData.bWatchVideoStart = false;
+        try
+        {
+            AdsManager.Instance.IsVideoRewardAvailable();
+        }
+        finally
+        {
+            GameData.bWatchVideoStart = pendingRequest;
+        }
+    }
+
+    void ShowTime()
+    {
+        if (txtTimeLeft != null)
+            txtTimeLeft.Content = Format(GameData.TimeLeft);
+    }
+
+    void StopTimer()
+    {
+        CancelInvoke("TimerTick");
+        ShowTime();
+        animTimeLeft?.SetBool("bTimerBlink", false);
+        SoundManager.Instance.Stop_TimeCountdown();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+// The buttons around the play: pause menu, more-options menu, more apps, sound, and leaving the room.
+public sealed partial class RoomScene
+{
+    /// <summary>Opens the pause menu (also the back button's action in the room).</summary>
+    public void btnPauseClick()
+    {
+        if (bPause || Tutorial.bTutorial || bTaskAnim || GameData.CompletedTasks == GameData.TotalTasks)
+            return;
+        bPause = true;
+        if (bMoreOptionsMenu)
+            btnMenuClick();
+        BlockAll!.BlocksRaycasts = true;
+        StartRoutine(SetBlockAll(GameData.AnimationInactiveTime, false));
+        menuManager!.ShowPopUpMenu(PopUpPause!);
+    }
+
+    /// <summary>Closes the pause menu; play resumes 0.7 s later.</summary>
+    public void btnResumeGameClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        StartRoutine("DelayPause");
+        menuManager!.ClosePopUpMenu(PopUpPause!);
+        BlockAll!.BlocksRaycasts = true;
+        StartRoutine(SetBlockAll(GameData.AnimationInactiveTime, false));
+    }
+
+    IEnumerator SetBlockAll(float time, bool blockRays)
+    {
+        BlockAll ??= GameObject.Find("ForegroundBlockAll")?.GetComponent<CanvasGroup>();
+        yield return new WaitForSeconds(time);
+        if (BlockAll == null)
+            yield break;
+        BlockAll.BlocksRaycasts = blockRays;
+        BlockAll.Alpha = blockRays ? 1 : 0;
+    }
+
+    /// <summary>Folds the more-options menu out or back.</summary>
+    public void btnMenuClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        bMoreOptionsMenu = !bMoreOptionsMenu;
+        if (BtnMenuBG != null)
+        {
+            var s = BtnMenuBG.Transform.LocalScale;
+            BtnMenuBG.Transform.LocalScale = new Vector3(-s.X, 1, 1);
+        }
+        if (bMoreOptionsMenu)
+        {
+            animMoreOptionsMenu?.ResetTrigger("tHide");
+            animMoreOptionsMenu?.SetTrigger("tShow");
+            StopRoutine("AutoHideMoreOptionsMenu");
+            StartRoutine("AutoHideMoreOptionsMenu");
+        }
+        else
+        {
+            animMoreOptionsMenu?.ResetTrigger("tShow");
+            animMoreOptionsMenu?.SetTrigger("tHide");
+            StopRoutine("AutoHideMoreOptionsMenu");
+        }
+    }
+
+    IEnumerator AutoHideMoreOptionsMenu()
+    {
+        var waited = 0f;
+        do
+        {
+            if (!bPause)
+                waited += 0.5f;
+            yield return new WaitForSeconds(0.5f);
+        }
+        while (waited < 5.0f);
+        Log.Info("HIDE MORE OPTIONS");
+        animMoreOptionsMenu?.ResetTrigger("tShow");
+        animMoreOptionsMenu?.SetTrigger("tHide");
+        bMoreOptionsMenu = false;
+        if (BtnMenuBG != null)
+            BtnMenuBG.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Opens the more-apps popup; works while the room is paused too.</summary>
+    public void btnMoreAppsClick()
+    {
+        if (Tutorial.bTutorial || bTaskAnim || GameData.CompletedTasks == GameData.TotalTasks)
+            return;
+        bPause = true;
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager!.ShowPopUpMenu(PopUpCrossPromotion!);
+        EscapeButtonManager.AddEscapeButonFunction("btnCloseMoreAppsClick", "");
+    }
+
+    /// <summary>Closes the more-apps popup; play resumes 0.7 s later.</summary>
+    public void btnCloseMoreAppsClick()
+    {
+        var stack = EscapeButtonManager.EscapeButonFunctionStack;
+        Log.Info(stack.Count > 0 ? stack.Peek() : "");
+        StartRoutine("DelayPause");
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager!.ClosePopUpMenu(PopUpCrossPromotion!);
+    }
+
+    /// <summary>Leaves the room for the map.</summary>
+    public void btnHomeClick() => Leave("Map");
+
+    /// <summary>Plays the same room again.</summary>
+    public void btnReplayClick() => Leave("Room");
+
+    void Leave(string scene)
+    {
+        AdsManager.Instance.ShowInterstitial();
+        SendMessage("StopTimer");
+        SoundManager.Instance.Play_ButtonClick();
+        BlockAll!.BlocksRaycasts = true;
+        Scenes.Load(scene);
+    }
+
+    /// <summary>Plays the next room (the button of the level-cleared popup).</summary>
+    public void btnNextLevelClick()
+    {
+        AdsManager.Instance.ShowInterstitial();
+        SoundManager.Instance.Play_ButtonClick();
+        GameData.CurrentLevel++;
+        selectedRoom = GameData.CurrentLevel;
+        BlockAll!.BlocksRaycasts = true;
+        Scenes.Load("Room");
+    }
+
+    /// <summary>Switches all sound on or off and shows the matching face.</summary>
+    public void btnSoundClick()
+    {
+        if (SoundManager.soundOn != 0)
+        {
+            SoundManager.Instance.SetSound(false);
+            if (BtnSoundIcon != null) BtnSoundIcon.Sprite = SoundOff;
+        }
+        else
+        {
+            SoundManager.Instance.SetSound(true);
+            if (BtnSoundIcon != null) BtnSoundIcon.Sprite = SoundOn;
+        }
+        SoundManager.Instance.Play_ButtonClick();
+    }
+
+    /// <summary>The click of buttons without a handler of their own.</summary>
+    public void ClickSound() => SoundManager.Instance.Play_ButtonClick();
+}

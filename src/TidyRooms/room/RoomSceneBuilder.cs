@@ -1,0 +1,277 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>Builds the scene "Room": the main camera with the room controller, timer and tutorial; the room picture
+/// and its hint copy with every room's decorations and anchors from the layout files; the HUD (task counter, timer,
+/// hint, pause and more-options buttons, tool slots, bin); the glow, the particle trails, the tutorial overlay and
+/// the popups.</summary>
+public static class RoomSceneBuilder
+{
+    /// <summary>Name of the scene.</summary>
+    public const string SceneName = "Room";
+
+    /// <summary>Size of the room picture in canvas units.</summary>
+    public static readonly Vector2 PictureSize = new(2560, 1200);
+
+    /// <summary>Canvas position of "TopLeftBorder": items cannot be dragged left of it or above it.</summary>
+    public static readonly Vector2 TopLeftBorder = new(-760, 390);
+
+    /// <summary>Canvas centres of the three tool slots and of the bin.</summary>
+    public static readonly Vector2[] ToolSlots = { new(-870, 250), new(-870, 50), new(-870, -150) };
+
+    public static readonly Vector2 BinPosition = new(-870, -390);
+
+    /// <summary>Size of a tool slot, and of the bin, in canvas units.</summary>
+    public const float SlotSize = 170f;
+
+    public static readonly Vector2 BinSize = new(160, 178);
+
+    /// <summary>Top of the play area in canvas units: the HUD's bar lies above it.</summary>
+    public const float TopBarBottom = 400f;
+
+    // anchors logged as missing, per room, so each is reported once per run
+    static readonly HashSet<string> reportedMissing = new();
+
+    /// <summary>Registers the scene and the room's templates.</summary>
+    public static void Register()
+    {
+        Scenes.Register(SceneName, Build);
+        RoomTemplates.Register();
+        if (Program.Options.Room is { } room)
+            StartInRoomAfterSplash(room);
+    }
+
+    /// <summary>Goes straight to room <paramref name="room"/> (the command line's "--room"): once the surviving
+    /// managers of "Splash" have had their first frame, the room is chosen as the map would choose it and loaded.</summary>
+    public static void StartInRoomAfterSplash(int room)
+    {
+        void OnLoaded(string scene)
+        {
+            if (scene != "Splash")
+                return;
+            Scenes.SceneLoaded -= OnLoaded;
+            Runtime.FrameEnded += AfterFirstFrame;
+        }
+
+        void AfterFirstFrame()
+        {
+            Runtime.FrameEnded -= AfterFirstFrame;
+            GameData.CurrentLevel = room;
+            RoomScene.selectedRoom = room;
+            Scenes.Load(SceneName);
+        }
+
+        Scenes.SceneLoaded += OnLoaded;
+    }
+
+    /// <summary>The scene's outline; runs inside the scene load, before any component wakes.</summary>
+    public static void Build()
+    {
+        var n = RoomScene.selectedRoom;
+
+        var cameraObject = UiKit.MainCamera();
+        var room = cameraObject.AddComponent<RoomScene>();
+        var timer = cameraObject.AddComponent<GameTimer>();
+        var tutorial = cameraObject.AddComponent<Tutorial>();
+        // switched on by room setup only when the tutorial is to run
+        tutorial.Enabled = false;
+
+        // the room picture, under the items
+        var pictureCanvas = UiKit.Canvas("RoomCanvas", "BG");
+        var imageBG = UiKit.Node("ImageBG", pictureCanvas.Transform, Vector2.Zero, PictureSize);
+        var levelBg = UiKit.Image("BG", imageBG, null, Vector2.Zero, PictureSize);
+        room.LevelBg = levelBg;
+        for (var r = 1; r <= 8; r++)
+            BuildRoomPicture(imageBG, r, tableAnchors: r == n);
+        var glowImage = UiKit.Image("GLOW", pictureCanvas.Transform, "Room/Glow", Vector2.Zero, new Vector2(260, 260));
+        glowImage.Enabled = false;
+        glowImage.GameObject.AddComponent<Glow>();
+
+        // the hint picture: the room as it looks with its tasks done, over the play area
+        var hintCanvas = UiKit.Canvas("HintCanvas", "HINT", -10);
+        var helpImageBG = UiKit.Node("HelpImageBG", hintCanvas.Transform, Vector2.Zero, PictureSize);
+        UiKit.Image("BG", helpImageBG, null, Vector2.Zero, PictureSize);
+        for (var r = 1; r <= 8; r++)
+            BuildRoomPicture(helpImageBG, r, tableAnchors: r == n);
+        room.HintBg = helpImageBG.GameObject.AddComponent<CanvasGroup>();
+
+        room.psController = BuildParticles();
+
+        var canvas = UiKit.Canvas("Canvas");
+        var menuManager = canvas.AddComponent<MenuManager>();
+        room.menuManager = menuManager;
+        var hud = canvas.Transform;
+
+        UiKit.Node("TopLeftBorder", hud, TopLeftBorder, Vector2.Zero);
+        BuildTopBar(hud, room, timer);
+        BuildToolSlots(hud);
+        BuildBin(hud);
+        UiKit.Stretch("ActiveTool", hud);
+        BuildTutorialOverlay(hud, tutorial, room, n);
+
+        var popUps = UiKit.PopUps(hud);
+        RoomPopups.Build(popUps, room);
+
+        room.BlockAll = UiKit.Blocker("BlockAll", hud);
+
+        var foreground = UiKit.Canvas("ForegroundCanvas", "TOP");
+        UiKit.Blocker("ForegroundBlockAll", foreground.Transform);
+    }
+
+    /// <summary>One room's child of a picture: its decorations in list order, then its anchors (tagged "ANCHOR").
+    /// For the room being built, every anchor its table names exists: one the layout lacks is logged once and put at
+    /// the picture's centre, so the level stays completable.</summary>
+    static void BuildRoomPicture(Transform picture, int room, bool tableAnchors)
+    {
+        var roomNode = UiKit.Node("Room" + room, picture, Vector2.Zero, PictureSize);
+        var layout = RoomLayout.For(room);
+        foreach (var d in layout.Decorations)
+        {
+            var image = UiKit.Image(d.Name, roomNode, d.Art, new Vector2(d.X, d.Y), new Vector2(d.W, d.H));
+            image.Transform.LocalEulerZ = d.Rotation;
+        }
+        foreach (var (name, p) in layout.Anchors)
+            MakeAnchor(roomNode, name, p);
+        if (!tableAnchors)
+            return;
+        foreach (var name in AnchorsOfTable(room))
+        {
+            if (layout.Anchors.ContainsKey(name))
+                continue;
+            if (reportedMissing.Add(room + "/" + name))
+                Log.Info($"Room {room} layout has no anchor \"{name}\"; it is placed at the picture's centre");
+            MakeAnchor(roomNode, name, Vector2.Zero);
+        }
+    }
+
+    static void MakeAnchor(Transform roomNode, string name, Vector2 p)
+    {
+        if (roomNode.Find(name) != null)
+            return;
+        var anchor = UiKit.Node(name, roomNode, p, new Vector2(10, 10));
+        anchor.GameObject.Tag = "ANCHOR";
+    }
+
+    /// <summary>Every anchor name a room's table uses: start anchors, end anchors and alternative end anchors.</summary>
+    public static IEnumerable<string> AnchorsOfTable(int room)
+    {
+        var previous = ItemsData.ActiveRoom;
+        ItemsData.Init(room);
+        var table = ItemsData.ActiveRoom;
+        ItemsData.ActiveRoom = previous;
+        var names = new List<string>();
+        foreach (var (_, data) in table)
+        {
+            names.AddRange(data.StartAnchors());
+            if (data.ACTION is ItemActionType.move or ItemActionType.moveAndChangeSprite or ItemActionType.changeSprite)
+            {
+                names.Add(data.END_POS_ANCHOR);
+                names.AddRange(data.AlternativeEndAnchors());
+            }
+        }
+        return names.Where(a => a != "").Distinct();
+    }
+
+    static ParticlesController BuildParticles()
+    {
+        var go = new GameObject("Particles");
+        var controller = go.AddComponent<ParticlesController>();
+        controller.PS1 = RoomAnimations.Trail("PS1", go.Transform);
+        controller.PS2 = RoomAnimations.Trail("PS2", go.Transform);
+        controller.PS3 = RoomAnimations.Trail("PS3", go.Transform);
+        return controller;
+    }
+
+    static void BuildTopBar(Transform hud, RoomScene room, GameTimer timer)
+    {
+        var bar = UiKit.Image("TopBar", hud, "Room/TopBar", new Vector2(0, 0), new Vector2(0, 120), anchor: UiKit.Top, raycastTarget: true);
+        var barRect = bar.RectTransform!;
+        barRect.AnchorMin = new Vector2(0, 1);
+        barRect.AnchorMax = new Vector2(1, 1);
+        barRect.Pivot = new Vector2(0.5f, 1);
+        barRect.SizeDelta = new Vector2(0, 120);
+        barRect.AnchoredPosition = Vector2.Zero;
+
+        UiKit.IconButton("BtnPause", hud, "UI/RoundOrange", "UI/IconPause", new Vector2(-880, 480), 100, room.btnPauseClick);
+
+        // the more-options menu folds out to the right of its toggle
+        var drawer = UiKit.Image("MoreOptionsMenu", hud, "Room/MenuDrawer", new Vector2(-545, 480), new Vector2(300, 120));
+        drawer.RectTransform!.Pivot = new Vector2(0, 0.5f);
+        drawer.RectTransform.AnchoredPosition = new Vector2(-740, 480);
+        drawer.Transform.LocalScale = new Vector3(0, 1, 1);
+        var sound = UiKit.IconButton("BtnSound", drawer.Transform, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(100, 0), 96, room.btnSoundClick);
+        room.BtnSoundIcon = UiKit.IconOf(sound);
+        room.SoundOn = Resources.LoadSprite("UI/IconSoundOn");
+        room.SoundOff = Resources.LoadSprite("UI/IconSoundOff");
+        UiKit.IconButton("BtnMoreApps", drawer.Transform, "UI/RoundGreen", "UI/IconMoreGames", new Vector2(210, 0), 96, room.btnMoreAppsClick);
+        room.animMoreOptionsMenu = RoomAnimations.MoreOptionsAnimator(drawer.GameObject);
+
+        // the arrow face is a child of its own, so mirroring it does not fight the button's press animation
+        var toggle = UiKit.Button("BtnMenu", hud, "UI/RoundPurple", new Vector2(-770, 480), new Vector2(100, 100), room.btnMenuClick);
+        room.BtnMenuBG = UiKit.Image("BtnMenuBG", toggle.Transform, "Room/MenuToggle", Vector2.Zero, new Vector2(100, 100));
+
+        var tasks = UiKit.Image("Tasks", hud, "Room/TaskCounter", new Vector2(-40, 480), new Vector2(300, 100));
+        room.animTasks = RoomAnimations.TaskCounterAnimator(tasks.GameObject);
+        room.txtCompletedTasks = UiKit.Label("txtCompletedTasks", tasks.Transform, "0", new Vector2(40, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Right, bold: true);
+        UiKit.Label("Slash", tasks.Transform, "/", new Vector2(100, 4), new Vector2(30, 70), 54, UiKit.Cream, bold: true);
+        room.txtAllTasks = UiKit.Label("txtAllTasks", tasks.Transform, "0", new Vector2(160, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Left, bold: true);
+
+        var clock = UiKit.Image("TimeLeft", hud, "Room/TimerBadge", new Vector2(380, 480), new Vector2(260, 100));
+        var time = UiKit.Label("txtTimeLeft", clock.Transform, GameTimer.Format(GameData.TimeLeft), new Vector2(36, 4), new Vector2(160, 70), 54, UiKit.Cream, bold: true);
+        RoomAnimations.TimerAnimator(time.GameObject);
+        timer.txtTimeLeft = time;
+
+        var hint = UiKit.Button("BtnHints", hud, "Room/HintButton", new Vector2(860, 480), new Vector2(110, 110), room.ShowHint);
+        room.btnHintsLeft = hint;
+        room.hintsLeft = new[]
+        {
+            Resources.LoadSprite("Room/HintVideo"), Resources.LoadSprite("Room/HintBadge1"),
+            Resources.LoadSprite("Room/HintBadge2"), Resources.LoadSprite("Room/HintBadge3"),
+        };
+        room.imgHintsLeftOff = Resources.LoadSprite("Room/HintOff");
+        room.imgHintsLeft = UiKit.Image("imgHintsLeft", hint.Transform, "Room/HintBadge3", new Vector2(38, -36), new Vector2(56, 56));
+        room.txtHintsLeft = UiKit.Label("txtHintsLeft", room.imgHintsLeft.Transform, "3", new Vector2(0, 2), new Vector2(50, 50), 38, UiKit.Cream, bold: true);
+    }
+
+    static void BuildToolSlots(Transform hud)
+    {
+        for (var k = 1; k <= 3; k++)
+        {
+            var slot = UiKit.Image("Tool0" + k, hud, "Room/ToolSlot", ToolSlots[k - 1], new Vector2(SlotSize, SlotSize));
+            var mask = UiKit.Image("Tool0" + k + "Mask", slot.Transform, null, Vector2.Zero, new Vector2(SlotSize - 24, SlotSize - 24), new Color(1, 0.98f, 0.94f, 0.35f));
+            mask.GameObject.AddComponent<RectMask>();
+            var inactive = UiKit.Image("toolInactive", slot.Transform, "Room/ToolInactive", Vector2.Zero, new Vector2(SlotSize, SlotSize));
+            inactive.Enabled = false;
+        }
+    }
+
+    static void BuildBin(Transform hud)
+    {
+        var bin = UiKit.Image("Bin", hud, "Room/Bin", BinPosition, BinSize);
+        bin.GameObject.Layer = Layers.NameToLayer("Trash");
+        var box = bin.GameObject.AddComponent<BoxCollider2D>();
+        box.Size = BinSize;
+    }
+
+    static void BuildTutorialOverlay(Transform hud, Tutorial tutorial, RoomScene room, int n)
+    {
+        var overlay = UiKit.Stretch("TutorialOverlay", hud);
+        // the pointer's origin is the finger tip; its animator moves and fades the hand below it
+        var pointer = UiKit.Node("Pointer", overlay, Vector2.Zero, Vector2.Zero);
+        UiKit.Image("Hand", pointer, "Room/Hand", new Vector2(38, -72), new Vector2(128, 160));
+        tutorial.animPointer = RoomAnimations.PointerAnimator(pointer.GameObject);
+        tutorial.btnHints = room.btnHintsLeft;
+        tutorial.F1Start = hud.Find("Tool01")?.GameObject;
+        tutorial.F4Start = hud.Find("BtnHints")?.GameObject;
+        if (n != Tutorial.TutorialRoom)
+            return;
+        // room 1: the cobweb on A2, the blanket on A23 and the candle from A24 to E8 each have one start anchor
+        var picture = GameObject.Find("ImageBG/Room1")!.Transform;
+        tutorial.F1End = picture.Find("A2")?.GameObject;
+        tutorial.F2Start = picture.Find("A23")?.GameObject;
+        tutorial.F3Start = picture.Find("A24")?.GameObject;
+        tutorial.F3End = picture.Find("E8")?.GameObject;
+    }
+}

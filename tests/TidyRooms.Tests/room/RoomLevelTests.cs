@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms.Tests;
+
+/// <summary>Whole levels played through the pointer: setup, the end of a level and the way to the next.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class RoomLevelTests
+{
+    [Fact]
+    public void SetupBuildsEveryTaskOfRoomOneWithItsHintCopiesAndToolCounts()
+    {
+        using var play = new RoomPlay(waitForStart: false);
+        Assert.True(RoomScene.bPause);
+        Assert.Equal(24, GameData.TotalTasks);
+        Assert.Equal("24", GameHarness.TextOf("txtAllTasks"));
+        Assert.Equal("0", GameHarness.TextOf("txtCompletedTasks"));
+        // two cobwebs (duster), two dirts (brush), two stains (sponge)
+        Assert.Equal(new[] { 2, 2, 2 }, RoomScene.ToolActionsLeft);
+        Assert.Equal(Layers.NameToLayer("Tool2Interact"), RoomPlay.ItemNamed("Dirt").GameObject.Layer);
+        // the blanket's hint copy is its tidy look at its end anchor, on the hint layer
+        var copy = GameObject.Find("HintCanvas")!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Single(r => r.Name == "HLP_Blanket_B");
+        Assert.Equal("E7", copy.Transform.Parent!.Name);
+        Assert.Equal("HINT", copy.SortingLayerName);
+        // move rows held by the drawer have no hint copy
+        Assert.DoesNotContain(GameObject.Find("HintCanvas")!.GetComponentsInChildren<SpriteRenderer>(includeInactive: true), r => r.Name == "HLP_Sweater");
+        // only the chosen room's pictures stay
+        Assert.Null(GameObject.Find("ImageBG")!.Transform.Find("Room2"));
+
+        // the countdown stands for the first 2 s
+        play.Game.Seconds(1.9f);
+        Assert.True(RoomScene.bPause);
+        Assert.Equal(285, GameData.TimeLeft);
+        play.Game.Seconds(0.2f);
+        Assert.False(RoomScene.bPause);
+    }
+
+    [Fact]
+    public void RoomOnePlayedToTheEndOpensTheClearedPopupAndUnlocksTheNextRoom()
+    {
+        using var play = new RoomPlay();
+        play.PlayTasks(keep: "Candle");
+        Assert.Equal(23, GameData.CompletedTasks);
+        Assert.False(GameHarness.Find("Canvas/PopUps").Transform.Find("PopUpLevelCompleted")!.GameObject.ActiveSelf);
+
+        // the last task: the room stops taking input as soon as it starts to complete, before it is counted
+        var last = RoomPlay.OpenItems().Single();
+        Assert.Equal("Candle", last.Name);
+        var counter = GameHarness.Find("Tasks").GetComponent<Animator>()!;
+        Assert.True(play.Act(last));
+        Assert.True(RoomScene.bPause);
+        Assert.Equal(23, GameData.CompletedTasks);
+        play.WaitForTasks(24);
+        Assert.Equal("24", GameHarness.TextOf("txtCompletedTasks"));
+        play.Game.Step();
+        Assert.Equal("AllDone", counter.CurrentStateName);
+
+        // 1.0 s after the last task the cleared popup opens and the next room is unlocked and stored
+        var cleared = GameHarness.Find("Canvas/PopUps").Transform.Find("PopUpLevelCompleted")!.GameObject;
+        play.Game.Seconds(0.9f);
+        Assert.False(cleared.ActiveSelf);
+        play.Game.Seconds(0.15f);
+        Assert.True(cleared.ActiveSelf);
+        Assert.Equal(2, GameData.LastLevel);
+        Assert.Equal(2, Settings.GetInt(GameData.LastLevelKey));
+    }
+
+    [Fact]
+    public void NextLevelFromRoomSevenLoadsRoomEight()
+    {
+        using var play = new RoomPlay(room: 7);
+        play.Scene.btnNextLevelClick();
+        play.Game.Step(3);
+        Assert.Equal("Room", Scenes.ActiveSceneName);
+        Assert.Equal(8, RoomScene.selectedRoom);
+        Assert.Equal(8, GameData.CurrentLevel);
+        Assert.Equal(39, GameData.TotalTasks);
+    }
+
+    [Fact]
+    public void ClearingRoomEightOpensTheGameWonPopupAndLeavesTheUnlockedLevel()
+    {
+        using var play = new RoomPlay(room: 8);
+        GameData.LastLevel = 8;
+        play.PlayTasks();
+        play.Game.Seconds(1.1f);
+        Assert.True(GameHarness.Find("Canvas/PopUps/PopUpWIN").ActiveSelf);
+        Assert.False(GameHarness.Find("Canvas/PopUps").Transform.Find("PopUpLevelCompleted")!.GameObject.ActiveSelf);
+        Assert.Equal(8, GameData.LastLevel);
+    }
+}
