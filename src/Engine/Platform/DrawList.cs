@@ -52,6 +52,9 @@ public struct DrawCommand
     /// <summary>Alignment of text within Size (Text kind), text vertically centred.</summary>
     public TextAlign Align;
 
+    /// <summary>Heavier letters (Text kind).</summary>
+    public bool Bold;
+
     /// <summary>Clip rectangle in world units (PushClip kind).</summary>
     public RectF Clip;
 }

@@ -34,6 +34,7 @@ public sealed class Text : Graphic
             FillAmount = 1,
             FontSize = FontSize * MathF.Abs(Transform.LossyScale.Y),
             Align = Alignment,
+            Bold = Bold,
         });
     }
 }
