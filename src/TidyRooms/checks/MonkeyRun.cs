@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The stress run: random taps, drags and back presses for a span of game time across every scene. It fails
+/// on an exception, an error line in the log or a soft lock (60 s of game time in which nothing the player can change
+/// has changed).</summary>
+public sealed class MonkeyRun
+{
+    /// <summary>Seconds of game time without any change that count as a soft lock.</summary>
+    public const double SoftLockSeconds = 60;
+
+    /// <summary>Exit code of a run that found a fault.</summary>
+    public const int FoundFault = 4;
+
+    readonly double seconds;
+    readonly Random random;
+    readonly TextWriter output;
+    readonly Action relaunch;
+    readonly GameInput input = new();
+    readonly List<string> errors = new();
+    int inputs, exceptions, softLocks;
+    string signature = "";
+    // game time of this run, counted across relaunches (each relaunch starts the engine's clock again)
+    double elapsed;
+    double lastChange;
+
+    /// <param name="relaunch">Starts the game again from its first scene, as a new process would (after the game
+    /// quits by itself, or after a soft lock).</param>
+    public MonkeyRun(double seconds, int seed, TextWriter output, Action relaunch)
+    {
+        this.seconds = seconds;
+        random = new Random(seed);
+        this.output = output;
+        this.relaunch = relaunch;
+    }
+
+    public int Inputs => inputs;
+    public int Exceptions => exceptions;
+    public int SoftLocks => softLocks;
+    public IReadOnlyList<string> Errors => errors;
+
+    public int Run()
+    {
+        void OnLine(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+                errors.Add($"{Scenes.ActiveSceneName} at {elapsed:0.0} s: {message}");
+        }
+        Log.LineWritten += OnLine;
+        try
+        {
+            input.Attach();
+            while (elapsed < seconds)
+            {
+                if (Runtime.QuitRequested)
+                    Relaunch();
+                NextInput();
+                inputs++;
+                CheckSoftLock();
+            }
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+        output.WriteLine($"monkey: {inputs} inputs, {exceptions} exceptions, {softLocks} soft locks");
+        foreach (var e in errors.Take(20))
+            output.WriteLine("monkey: error line: " + e);
+        return exceptions > 0 || softLocks > 0 || errors.Count > 0 ? FoundFault : 0;
+    }
+
+    void Relaunch()
+    {
+        relaunch();
+        input.Attach();
+        lastChange = elapsed;
+    }
+
+    void NextInput()
+    {
+        var roll = random.NextDouble();
+        if (roll < 0.55) Tap(RandomPoint());
+        else if (roll < 0.85) Drag(RandomPoint(), RandomPoint(), 0.15 + random.NextDouble() * 0.6);
+        else if (roll < 0.9)
+        {
+            input.PressKey(Key.Escape);
+            Frames(2);
+        }
+        else Frames(15 + random.Next(90));
+    }
+
+    Vector2 RandomPoint() => new((float)(random.NextDouble() * Screen.Width), (float)(random.NextDouble() * Screen.Height));
+
+    void Tap(Vector2 screen)
+    {
+        input.MoveToScreen(screen);
+        Frames(1);
+        input.Press();
+        Frames(1 + random.Next(3));
+        input.Release();
+        Frames(1 + random.Next(20));
+    }
+
+    void Drag(Vector2 from, Vector2 to, double glideSeconds)
+    {
+        input.MoveToScreen(from);
+        Frames(1);
+        input.Press();
+        Frames(1);
+        var frames = Math.Max(2, (int)(glideSeconds * 60));
+        for (var i = 1; i <= frames; i++)
+        {
+            input.MoveToScreen(Vector2.Lerp(from, to, (float)i / frames));
+            Frames(1);
+        }
+        input.Release();
+        Frames(1 + random.Next(20));
+    }
+
+    void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            if (Runtime.QuitRequested)
+                return;
+            try
+            {
+                Runtime.Step();
+                elapsed += Time.DeltaTime;
+            }
+            catch (Exception e)
+            {
+                exceptions++;
+                output.WriteLine($"monkey: exception in {Scenes.ActiveSceneName} at {elapsed:0.0} s: {e}");
+            }
+            var now = Signature();
+            if (now != signature)
+            {
+                signature = now;
+                lastChange = elapsed;
+            }
+        }
+    }
+
+    /// <summary>What the player's input can change: the scene, the open popup, the back stack, the room's progress
+    /// and flags, the unlocked levels and the tutorial step.</summary>
+    static string Signature() => string.Join('|',
+        Scenes.ActiveSceneName, MenuManager.activeMenu, EscapeButtonManager.EscapeButonFunctionStack.Count,
+        GameData.CompletedTasks, GameData.HintsLeft, GameData.VideoHints, GameData.LastLevel, GameData.bOutOfTime,
+        RoomScene.bPause, RoomScene.bMoreOptionsMenu, Tutorial.TutorialPhase, SoundManager.soundOn);
+
+    void CheckSoftLock()
+    {
+        if (elapsed - lastChange < SoftLockSeconds)
+            return;
+        softLocks++;
+        output.WriteLine($"monkey: soft lock in {Scenes.ActiveSceneName} (popup \"{MenuManager.activeMenu}\") at {elapsed:0.0} s: nothing changed for {SoftLockSeconds} s");
+        Relaunch();
+    }
+}
