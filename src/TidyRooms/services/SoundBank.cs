@@ -20,6 +20,7 @@ public static class SoundBank
 
     static readonly object gate = new();
     static Dictionary<string, AudioClip>? clips;
+    static Task<Dictionary<string, AudioClip>>? building;
 
     /// <summary>Milliseconds the last full synthesis took.</summary>
     public static double LastBuildMilliseconds { get; private set; }
@@ -108,9 +109,28 @@ public static class SoundBank
     {
         get
         {
+            Task<Dictionary<string, AudioClip>>? pending;
             lock (gate)
-                return clips ??= BuildAll();
+            {
+                if (clips != null)
+                    return clips;
+                pending = building;
+                if (pending == null)
+                    return clips = BuildAll();
+            }
+            var built = pending.GetAwaiter().GetResult();
+            lock (gate)
+                return clips ??= built;
         }
+    }
+
+    /// <summary>Starts the synthesis in the background (for example while the window opens); <see cref="Clips"/>
+    /// then waits for it instead of starting its own.</summary>
+    public static void StartBuilding()
+    {
+        lock (gate)
+            if (clips == null && building == null)
+                building = Task.Run(BuildAll);
     }
 
     /// <summary>Synthesizes every clip now, in parallel, and records the time taken.</summary>

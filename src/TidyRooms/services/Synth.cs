@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TidyRooms;
 
 /// <summary>Shape of an oscillator.</summary>
@@ -78,81 +80,93 @@ public sealed record Voice(string Name, Wave Wave, Envelope Envelope)
 
     /// <summary>Renders one note and adds it into <paramref name="buffer"/> from <paramref name="start"/>.
     /// With <paramref name="wrap"/> the tail runs on from the buffer's start, so a looped buffer has no seam.</summary>
-    public void Render(float[] buffer, int start, int sampleRate, float frequency, float held, float velocity = 1f, bool wrap = false, uint seed = 1)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Render(Span<float> buffer, int start, int sampleRate, float frequency, float held, float velocity = 1f, bool wrap = false, uint seed = 1)
     {
         var length = (int)((held + Envelope.Release) * sampleRate);
         if (length <= 0 || buffer.Length == 0)
             return;
         var partialCount = Partials.Length;
-        Span<double> phase = stackalloc double[partialCount * 2];
+        var oscillators = DetuneCents != 0 ? partialCount * 2 : partialCount;
+        // per oscillator: phase, phase step per sample and loudness; steps and loudness change at control rate
+        Span<float> phase = stackalloc float[oscillators];
+        Span<float> step = stackalloc float[oscillators];
+        Span<float> level = stackalloc float[oscillators];
         var dt = 1f / sampleRate;
         var noise = seed == 0 ? 0x9E3779B9u : seed;
         float low = 0, highIn = 0, highOut = 0;
         var highA = HighPass > 0 ? Synth.HighPassCoefficient(HighPass, sampleRate) : 0f;
         var detune = DetuneCents != 0 ? MathF.Pow(2f, DetuneCents / 1200f) : 1f;
+        var oscillatorGain = DetuneCents != 0 ? 0.5f : 1f;
         var gain = Gain * velocity;
-        // slow-moving values (sweeps, vibrato, damping, filter cut-off) are updated every few samples
+        var wave = Wave;
+        var partials = Partials;
+        var partialGains = PartialGains;
+        var noiseMix = NoiseMix;
+        var lowPass = LowPass > 0;
+        var highPass = HighPass > 0;
+        // slow-moving values (envelope, sweeps, vibrato, damping, filter cut-off) are updated every few samples
         const int controlStep = 32;
-        Span<float> partialGain = stackalloc float[partialCount];
-        var f = frequency;
-        var lowA = LowPass > 0 ? Synth.LowPassCoefficient(LowPass, sampleRate) : 0f;
+        var lowA = lowPass ? Synth.LowPassCoefficient(LowPass, sampleRate) : 0f;
         var total = held + Envelope.Release;
+        float env = 0f, envStep = 0f;
         for (var i = 0; i < length; i++)
         {
-            var t = i * dt;
             if (i % controlStep == 0)
             {
-                if (t > held && Envelope.LevelAt(t, held) <= 0f)
+                var t = i * dt;
+                // the envelope runs as straight segments between control points
+                env = Envelope.LevelAt(t, held);
+                if (t > held && env <= 0f)
                     break;
-                f = frequency;
+                envStep = (Envelope.LevelAt(t + controlStep * dt, held) - env) / controlStep;
+                var f = frequency;
                 if (SweepSeconds > 0 && t < SweepSeconds)
                     f *= SweepFrom + (1f - SweepFrom) * (t / SweepSeconds);
                 if (VibratoDepth > 0)
                     f *= Synth.SemitoneRatio(VibratoDepth * Synth.Sin(t * VibratoRate));
                 for (var p = 0; p < partialCount; p++)
                 {
-                    var pg = p < PartialGains.Length ? PartialGains[p] : 1f;
+                    var pg = (p < partialGains.Length ? partialGains[p] : 1f) * oscillatorGain;
                     if (PartialDamping > 0 && p > 0)
                         pg *= MathF.Exp(-PartialDamping * p * t);
-                    partialGain[p] = f * Partials[p] >= sampleRate * 0.45f ? 0f : pg;
+                    var pf = f * partials[p];
+                    level[p] = pf * detune >= sampleRate * 0.45f ? 0f : pg;
+                    step[p] = pf * dt;
+                    if (oscillators > partialCount)
+                    {
+                        level[partialCount + p] = level[p];
+                        step[partialCount + p] = pf * detune * dt;
+                    }
                 }
-                if (LowPass > 0 && LowPassEnd > 0)
+                if (lowPass && LowPassEnd > 0)
                     lowA = Synth.LowPassCoefficient(LowPass + (LowPassEnd - LowPass) * Math.Min(1f, t / total), sampleRate);
             }
-            var env = Envelope.LevelAt(t, held);
+            else
+                env += envStep;
             float tone = 0;
-            if (Wave == Wave.Noise)
+            if (wave == Wave.Noise)
                 tone = Synth.NextNoise(ref noise);
             else
             {
-                for (var p = 0; p < partialCount; p++)
+                for (var o = 0; o < oscillators; o++)
                 {
-                    var inc = f * Partials[p] * dt;
-                    var pg = partialGain[p];
-                    if (pg != 0f)
-                        tone += pg * Synth.Oscillator(Wave, (float)phase[p], inc);
-                    phase[p] += inc;
-                    if (phase[p] >= 1) phase[p] -= 1;
-                    if (DetuneCents != 0)
-                    {
-                        var inc2 = inc * detune;
-                        if (pg != 0f)
-                            tone += pg * Synth.Oscillator(Wave, (float)phase[partialCount + p], inc2);
-                        phase[partialCount + p] += inc2;
-                        if (phase[partialCount + p] >= 1) phase[partialCount + p] -= 1;
-                    }
+                    var ph = phase[o];
+                    var inc = step[o];
+                    tone += level[o] * (wave == Wave.Sine ? Synth.SinOfPhase(ph) : Synth.Oscillator(wave, ph, inc));
+                    ph += inc;
+                    if (ph >= 1f) ph -= 1f;
+                    phase[o] = ph;
                 }
-                if (DetuneCents != 0)
-                    tone *= 0.5f;
-                if (NoiseMix > 0)
-                    tone = tone * (1f - NoiseMix) + Synth.NextNoise(ref noise) * NoiseMix;
+                if (noiseMix > 0)
+                    tone = tone * (1f - noiseMix) + Synth.NextNoise(ref noise) * noiseMix;
             }
-            if (LowPass > 0)
+            if (lowPass)
             {
                 low += lowA * (tone - low);
                 tone = low;
             }
-            if (HighPass > 0)
+            if (highPass)
             {
                 highOut = highA * (highOut + tone - highIn);
                 highIn = tone;
@@ -213,8 +227,18 @@ public static class Synth
         return sineTable[i] + (sineTable[i + 1] - sineTable[i]) * frac;
     }
 
+    /// <summary>Sine of a phase from 0 (inclusive) to 1 (exclusive), from the table without range reduction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SinOfPhase(float phase)
+    {
+        var x = phase * TableSize;
+        var i = (int)x;
+        return sineTable[i] + (sineTable[i + 1] - sineTable[i]) * (x - i);
+    }
+
     /// <summary>The value of a waveform at a phase in turns; <paramref name="increment"/> (turns per sample) smooths
     /// the jumps of the square and the saw so that high notes do not alias harshly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Oscillator(Wave wave, float phase, float increment)
     {
         switch (wave)
@@ -256,6 +280,7 @@ public static class Synth
     }
 
     /// <summary>White noise from -1 to 1 (xorshift; the same seed gives the same noise).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float NextNoise(ref uint state)
     {
         state ^= state << 13;
@@ -293,28 +318,60 @@ public static class Synth
         return buffer;
     }
 
-    /// <summary>Renders a song into one seamless loop; the tracks render in parallel.</summary>
+    /// <summary>Renders a song into one seamless loop. The notes render in parallel, each into a scratch buffer that
+    /// is then added into the loop stripe by stripe, so threads rarely wait for one another.</summary>
     public static float[] RenderSong(Song song)
     {
         var length = (int)(song.LengthSeconds * SampleRate);
-        var parts = new float[song.Tracks.Count][];
-        Parallel.For(0, song.Tracks.Count, ti =>
-        {
-            var track = song.Tracks[ti];
-            var buffer = new float[length];
-            var seed = (uint)(ti * 7919 + 13);
-            foreach (var n in track.Notes)
-            {
-                var start = (int)(n.Beat * song.SecondsPerBeat * SampleRate);
-                track.Voice.Render(buffer, start, SampleRate, Frequency(n.Pitch), n.Beats * song.SecondsPerBeat, n.Velocity, wrap: true, seed: seed++);
-            }
-            parts[ti] = buffer;
-        });
         var mix = new float[length];
-        foreach (var part in parts)
-            for (var i = 0; i < length; i++)
-                mix[i] += part[i];
+        const int stripes = 64;
+        var stripeLength = (length + stripes - 1) / stripes;
+        var locks = new object[stripes];
+        for (var i = 0; i < stripes; i++)
+            locks[i] = new object();
+        var jobs = new List<(Voice voice, Note note, uint seed)>();
+        for (var ti = 0; ti < song.Tracks.Count; ti++)
+        {
+            var seed = (uint)(ti * 7919 + 13);
+            foreach (var n in song.Tracks[ti].Notes)
+                jobs.Add((song.Tracks[ti].Voice, n, seed++));
+        }
+        Parallel.ForEach(jobs, () => Array.Empty<float>(), (job, _, scratch) =>
+        {
+            var held = job.note.Beats * song.SecondsPerBeat;
+            var count = Math.Min(length, (int)((held + job.voice.Envelope.Release) * SampleRate) + 1);
+            if (scratch.Length < count)
+                scratch = new float[count];
+            else
+                Array.Clear(scratch, 0, count);
+            var target = scratch;
+            job.voice.Render(scratch.AsSpan(0, count), 0, SampleRate, Frequency(job.note.Pitch), held, job.note.Velocity, wrap: false, seed: job.seed);
+            var start = (int)(job.note.Beat * song.SecondsPerBeat * SampleRate) % length;
+            AddWrapped(mix, target, count, start, stripeLength, locks);
+            return scratch;
+        }, _ => { });
         return mix;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void AddWrapped(float[] mix, float[] note, int count, int start, int stripeLength, object[] locks)
+    {
+        var i = 0;
+        while (i < count)
+        {
+            var at = (start + i) % mix.Length;
+            var stripe = at / stripeLength;
+            var run = Math.Min(count - i, Math.Min((stripe + 1) * stripeLength, mix.Length) - at);
+            lock (locks[stripe])
+                note.AsSpan(i, run).CopyToAdding(mix.AsSpan(at, run));
+            i += run;
+        }
+    }
+
+    static void CopyToAdding(this Span<float> source, Span<float> target)
+    {
+        for (var k = 0; k < source.Length; k++)
+            target[k] += source[k];
     }
 
     /// <summary>Mixes <paramref name="source"/> into <paramref name="target"/> from <paramref name="offset"/> samples.</summary>
