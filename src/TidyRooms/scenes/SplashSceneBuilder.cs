@@ -7,13 +7,6 @@ namespace TidyRooms;
 /// loaded once per process, before "Home"), and the loading screen with its bar.</summary>
 public static class SplashSceneBuilder
 {
-    /// <summary>Names of the sound manager's ten source objects, in the order of its fields.</summary>
-    public static readonly string[] SoundSourceNames =
-    {
-        "ButtonClick", "MenuMusic", "GameplayMusic", "ToolClick", "TaskCompleted",
-        "Error", "TimeCountdown", "LevelCleared", "LevelFailed", "PopUp",
-    };
-
     public static void Build()
     {
         BuildSurvivors();
@@ -37,20 +30,9 @@ public static class SplashSceneBuilder
     {
         new GameObject("GlobalVariables").AddComponent<GlobalVariables>();
 
-        var sound = new GameObject("SoundManager");
-        var sources = new AudioSource[SoundSourceNames.Length];
-        for (var i = 0; i < sources.Length; i++)
-        {
-            var child = new GameObject(SoundSourceNames[i]);
-            child.Transform.SetParent(sound.Transform, worldPositionStays: false);
-            sources[i] = child.AddComponent<AudioSource>();
-        }
-        // SERVICES: add SoundManager here once its class lands (services/), wiring its ten fields to sources[0..9]
-        // and the synthesized clips.
-
-        new GameObject("AdsManager");
-        // SERVICES: add AdsManager here once its class lands (services/).
-
+        // the sound manager with its ten sources, and the advertising manager, as the services build them
+        SoundManager.CreateObject();
+        AdsManager.CreateObject();
         new GameObject("EscapeButtonManager").AddComponent<EscapeButtonManager>();
     }
 }
