@@ -61,12 +61,32 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingTheSourceOffStopsIt()
+    public void SwitchingTheSourceOffOrGivingItAnotherClipStopsIt()
     {
         var click = Source("Error", 1f);
         click.Play();
         engine.Step();
         click.GameObject.SetActive(false);
         Assert.False(click.IsPlaying);
+        click.GameObject.SetActive(true);
+        click.Play();
+        click.Clip = new AudioClip("Other", new float[1000], 1000);
+        Assert.False(click.IsPlaying);
+    }
+
+    [Fact]
+    public void APlayOnAwakeSourcePlaysEachTimeItIsSwitchedOn()
+    {
+        var go = new GameObject("Music");
+        go.SetActive(false);
+        var music = go.AddComponent<AudioSource>();
+        music.Clip = new AudioClip("Music", new float[1000], 1000);
+        music.PlayOnAwake = true;
+        go.SetActive(true);
+        Assert.True(music.IsPlaying);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(2, music.PlayCount);
     }
 }

@@ -8,18 +8,35 @@ public sealed class AudioSource : Behaviour
 
     double startedAt;
     bool playing;
+    AudioClip? clip;
+    float volume = 1f;
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>The sound this source plays; giving it another one stops the source.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (value != clip)
+                playing = false;
+            clip = value;
+        }
+    }
 
     /// <summary>Loudness from 0 to 1.</summary>
-    public float Volume { get; set; } = 1f;
+    public float Volume
+    {
+        get => volume;
+        set => volume = Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>A muted source plays on silently.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>A looping source plays its clip again and again until stopped.</summary>
     public bool Loop { get; set; }
 
-    /// <summary>Starts playing when the object wakes.</summary>
+    /// <summary>Starts playing whenever the source is switched on (first when its object wakes).</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Counts the calls of <see cref="Play"/>; the platform restarts its voice when it changes.</summary>
@@ -53,6 +70,7 @@ public sealed class AudioSource : Behaviour
         PlayCount++;
     }
 
+    /// <summary>Stops playing at once.</summary>
     public void Stop() => playing = false;
 
     internal override void OnAttached()
@@ -64,7 +82,7 @@ public sealed class AudioSource : Behaviour
 
     internal override void OnDetached() => All.Remove(this);
 
-    protected internal override void Awake()
+    protected internal override void OnEnable()
     {
         if (PlayOnAwake)
             Play();
