@@ -60,6 +60,8 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{ \"SoundOn\": null }")]
     [InlineData("{ \"SoundOn\": { \"x\": 1 } }")]
     [InlineData("\u0000\u0001\u00ff\u0000")]
+    [InlineData("{ \"SoundOn\": 1, \"SoundOn\": 0 }")]
+    [InlineData("{ \"SoundOn\": 1 } trailing")]
     public void ABrokenFileMeansDefaultsIsMovedAsideWithOneWarning(string content)
     {
         Directory.CreateDirectory(folder);

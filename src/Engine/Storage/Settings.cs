@@ -49,11 +49,12 @@ public static class Settings
                 else throw new JsonException($"the value of \"{key}\" is not an integer or a text");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        // ArgumentException: a key written twice
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             values.Clear();
             var aside = path + ".broken-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
+            try { File.Move(path, aside, overwrite: true); } catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
             Log.Warning($"Stored settings in {path} could not be read ({e.Message}); moved aside to {aside}, starting from defaults.");
         }
     }
