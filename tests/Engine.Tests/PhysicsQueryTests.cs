@@ -105,6 +105,20 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.False(box.OverlapPoint(new Vector2(0.7f, 0)));
     }
 
+    [Fact]
+    public void ABoxOnAUiObjectCoversItsRectangleInTheSameWorldAsTheSprites()
+    {
+        var canvas = EngineFixture.MakeCanvas();
+        var bin = EngineFixture.MakeUi("Bin", canvas.Transform, new Vector2(-870, -390), new Vector2(150, 150));
+        bin.Layer = Layers.NameToLayer("Trash");
+        bin.AddComponent<BoxCollider2D>();
+        var k = 10f / 1080f;
+        Assert.Single(Physics2D.OverlapCircleAll(new Vector2(-870 + 70, -390 - 70) * k, 0, Layers.GetMask("Trash")));
+        Assert.Empty(Physics2D.OverlapCircleAll(new Vector2(-870 + 80, -390) * k, 0, Layers.GetMask("Trash")));
+        // an item dropped half a unit beside the bin's edge still touches it with a 0.5 radius
+        Assert.Single(Physics2D.OverlapCircleAll(new Vector2((-870 + 75) * k + 0.45f, -390 * k), 0.5f, Layers.GetMask("Trash")));
+    }
+
     [Theory]
     [InlineData("Default", 0)]
     [InlineData("Trash", 6)]

@@ -162,6 +162,19 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void AColliderOnAUiObjectSortsWithItsCanvas()
+    {
+        Item("Rug", Vector2.Zero, "MOVE", 50);
+        var hud = EngineFixture.MakeCanvas("Hud", "UI");
+        var bin = EngineFixture.MakeUi("Bin", hud.Transform, Vector2.Zero, new Vector2(150, 150));
+        bin.AddComponent<BoxCollider2D>();
+        bin.AddComponent<PointerJournal>();
+        engine.Tap(Vector2.Zero);
+        Assert.Equal("enter down up click", Only("Bin"));
+        Assert.Equal("", Only("Rug"));
+    }
+
+    [Fact]
     public void InsideOneCanvasTheLaterSiblingIsOnTop()
     {
         var canvas = EngineFixture.MakeCanvas();

@@ -173,6 +173,24 @@ public sealed class RenderingDrawListTests : IDisposable
     }
 
     [Fact]
+    public void AMaskInsideAMaskClipsToWhereBothOverlap()
+    {
+        var canvas = EngineFixture.MakeCanvas();
+        var outer = EngineFixture.MakeUi("Outer", canvas.Transform, Vector2.Zero, new Vector2(216, 216));
+        outer.AddComponent<RectMask>();
+        var inner = EngineFixture.MakeUi("Inner", outer.Transform, new Vector2(108, 108), new Vector2(216, 216));
+        inner.AddComponent<RectMask>();
+        ImageIn(inner.Transform, "Page");
+        engine.Step();
+        Assert.Equal("[ [ Page ] ]", Drawn());
+        var clips = Runtime.LastDrawList.Commands.Where(c => c.Kind == DrawKind.PushClip).Select(c => c.Clip).ToList();
+        Assert.Equal(new RectF(-1, -1, 2, 2), Round(clips[0]));
+        Assert.Equal(new RectF(0, 0, 1, 1), Round(clips[1]));
+    }
+
+    static RectF Round(RectF r) => new(MathF.Round(r.X, 4), MathF.Round(r.Y, 4), MathF.Round(r.Width, 4), MathF.Round(r.Height, 4));
+
+    [Fact]
     public void ASpriteCommandCarriesWorldPlacementFlipsAndTint()
     {
         var parent = new GameObject("Shelf");

@@ -47,11 +47,13 @@ public static class EventSystem
             var c = colliders[i];
             if (!c.IsActive || c.GameObject.Layer == ignore || !c.OverlapPoint(world))
                 continue;
+            // sorted by the object's sprite, else by the canvas it sits in (a bin on the HUD), else as Default 0
             var sr = c.GameObject.GetComponent<SpriteRenderer>();
+            var canvas = sr == null ? SortRootOf(c.GameObject) : null;
             var e = new SortEntry
             {
-                Layer = sr?.SortingLayerIndex ?? SortingLayers.IndexOf("Default"),
-                Order = sr?.SortingOrder ?? 0,
+                Layer = sr?.SortingLayerIndex ?? canvas?.SortingLayerIndex ?? SortingLayers.IndexOf("Default"),
+                Order = sr?.SortingOrder ?? canvas?.SortingOrder ?? 0,
                 Kind = 0,
                 Z = c.Transform.Position.Z,
                 Seq = i,
@@ -87,6 +89,17 @@ public static class EventSystem
             return Hit(col.GameObject, null, col, world, screen, best);
         }
         return new RaycastResult { ScreenPosition = screen, WorldPosition = new Vector3(world, 0) };
+    }
+
+    static Canvas? SortRootOf(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c != null && c.Enabled && c.IsSortRoot)
+                return c;
+        }
+        return null;
     }
 
     static RaycastResult Hit(GameObject go, Graphic? g, Collider2D? c, Vector2 world, Vector2 screen, in SortEntry e) => new()

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A rectangle collider; added to an object with a sprite, it takes the size of the art.</summary>
+/// <summary>A rectangle collider; added to an object with a sprite it takes the size of the art, added to a UI object
+/// the size of its rectangle.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
     /// <summary>Width and height in the object's local units.</summary>
@@ -16,6 +17,16 @@ public sealed class BoxCollider2D : Collider2D
             return;
         Size = sr.Sprite.Size;
         Offset = Vector2.Zero;
+    }
+
+    /// <summary>Sets the size and offset so the box covers the UI object's rectangle (in canvas units).</summary>
+    public void FitToRect()
+    {
+        if (GameObject.Transform is not RectTransform rt)
+            return;
+        var r = rt.Rect;
+        Size = new Vector2(r.Width, r.Height);
+        Offset = r.Center;
     }
 
     /// <summary>Half the width and height in world units.</summary>
@@ -43,6 +54,7 @@ public sealed class BoxCollider2D : Collider2D
     internal override void OnAttached()
     {
         base.OnAttached();
-        FitToSprite();
+        if (GameObject.GetComponent<SpriteRenderer>()?.Sprite != null) FitToSprite();
+        else FitToRect();
     }
 }

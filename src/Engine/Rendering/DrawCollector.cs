@@ -5,6 +5,9 @@ namespace Engine;
 internal static class DrawCollector
 {
     static readonly List<SortEntry> entries = new(1024);
+    // open clips, each already cut to the ones around it, so the platform needs no clip stack of its own
+    static RectF[] clips = new RectF[8];
+    static int clipDepth;
 
     internal static void Collect(DrawList list)
     {
@@ -41,6 +44,7 @@ internal static class DrawCollector
             entries.Add(new SortEntry { Layer = c.SortingLayerIndex, Order = c.SortingOrder, Kind = 1, Z = 0, Seq = i, Item = c });
         }
         entries.Sort(SortEntry.Compare);
+        clipDepth = 0;
         foreach (var e in entries)
         {
             switch (e.Item)
@@ -96,12 +100,23 @@ internal static class DrawCollector
                 if (comps[i] is Graphic gr && !gr.destroyed)
                     EmitGraphic(gr, alpha, list);
         if (mask != null)
-            list.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = mask.WorldClip, Color = Color.White, FillAmount = 1 });
+        {
+            var clip = mask.WorldClip;
+            if (clipDepth > 0)
+                clip = clip.Intersect(clips[clipDepth - 1]);
+            if (clipDepth == clips.Length)
+                Array.Resize(ref clips, clips.Length * 2);
+            clips[clipDepth++] = clip;
+            list.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = clip, Color = Color.White, FillAmount = 1 });
+        }
         var children = t.children;
         for (var i = 0; i < children.Count; i++)
             DrawNode(children[i], alpha, root, list);
         if (mask != null)
+        {
+            clipDepth--;
             list.Add(new DrawCommand { Kind = DrawKind.PopClip, Color = Color.White, FillAmount = 1 });
+        }
     }
 
     static void EmitGraphic(Graphic g, float alpha, DrawList list)
