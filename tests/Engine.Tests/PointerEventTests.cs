@@ -276,13 +276,13 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
-    public void APressOnTheFrameASceneLoadIsPendingIsIgnored()
+    public void AReleaseAfterASceneLoadReachesNeitherTheOldSceneNorTheNew()
     {
         Scenes.Register("Next", () => EngineFixture.MakeSprite("Fresh", Vector2.Zero).AddComponent<PointerJournal>());
         Item("Toy", Vector2.Zero).AddComponent<LoadOnUpdate>();
         engine.Press(Vector2.Zero);
         engine.Release(Vector2.Zero);
-        // the load happened at the start of the release frame: nothing of the old scene clicked, the new scene got no release
+        // the load takes effect at the start of the release frame: the old item never clicks, the new one only sees the pointer come over it
         Assert.DoesNotContain("Toy:click", PointerJournal.Events);
         Assert.DoesNotContain(PointerJournal.Events, e => e.StartsWith("Fresh:") && !e.EndsWith("enter"));
     }

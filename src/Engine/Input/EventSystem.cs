@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>Turns the primary pointer into pointer events on the topmost thing under it: down, up, click, enter,
 /// exit, drag begin (after <see cref="DragThreshold"/> pixels), drag, drag end. The ray tries what is drawn on top
 /// first, so a UI canvas over the sprites wins over their colliders; handlers are looked up on the hit object and
-/// then its parents.</summary>
+/// then its parents. It follows the primary pointer only, so with <see cref="Input.MultiTouchEnabled"/> off or on
+/// a second finger never starts a second press.</summary>
 public static class EventSystem
 {
     static readonly PointerEventData data = new();
