@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Engine.RaylibPlatform;
 
 /// <summary>The textures of the art: one per art file, created once and kept; SVG art is rasterized at the size it is
-/// drawn (rounded up to a <see cref="RasterSize"/> step) and again only when it is drawn a step larger, PNG art is
-/// loaded as it is. A file that cannot be read is reported once and drawn as a placeholder.</summary>
+/// drawn (rounded up to a <see cref="RasterSize"/> step) and again only when it is drawn a step larger (or after
+/// <see cref="Forget"/>), PNG art is loaded as it is. A file that cannot be read is reported once and drawn as a
+/// placeholder.</summary>
 internal sealed class ArtTextures : IDisposable
 {
     sealed class Entry
@@ -25,11 +26,27 @@ internal sealed class ArtTextures : IDisposable
     /// <summary>Seconds spent rasterizing and uploading since the start.</summary>
     public double RasterSeconds { get; private set; }
 
+    /// <summary>Of <see cref="RasterSeconds"/>, the part spent rasterizing on the worker threads (the rest is upload).</summary>
+    public double ParallelSeconds { get; private set; }
+
     /// <summary>Number of textures held.</summary>
     public int Count => entries.Count(e => e.Value.Loaded);
 
-    /// <summary>Bytes of texture memory held (with mipmaps).</summary>
-    public long Bytes => entries.Values.Where(e => e.Loaded).Sum(e => (long)e.Texture.Width * e.Texture.Height * 4 * 4 / 3);
+    /// <summary>Bytes of texture memory held.</summary>
+    public long Bytes => entries.Values.Where(e => e.Loaded).Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
+
+    /// <summary>Drops every texture, so art is rasterized again at the size it is drawn from now on (after the
+    /// window's scale changed a lot); files that could not be read stay reported.</summary>
+    public void Forget()
+    {
+        foreach (var e in entries.Values)
+            if (e.Loaded)
+            {
+                Raylib.UnloadTexture(e.Texture);
+                e.Loaded = false;
+                e.Bucket = int.MinValue;
+            }
+    }
 
     static bool IsPng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
 
@@ -57,40 +74,59 @@ internal sealed class ArtTextures : IDisposable
         if (wanted.Count == 0)
             return;
         var t0 = Stopwatch.GetTimestamp();
-        var jobs = wanted.Select(kv => (File: kv.Key, kv.Value.Sprite, kv.Value.Bucket)).ToArray();
+        // largest first, so the big pictures do not finish last on one thread
+        var jobs = wanted.Select(kv => (File: kv.Key, kv.Value.Sprite, kv.Value.Bucket))
+            .OrderByDescending(j => IsPng(j.File) ? 0 : Area(j.Sprite, j.Bucket)).ToArray();
         wanted.Clear();
 
-        var results = new (byte[]? Pixels, int W, int H, string? Error)[jobs.Length];
-        Parallel.For(0, jobs.Length, i =>
+        // in batches, so only a batch's pixels wait for upload at a time
+        var batch = Math.Max(4, Environment.ProcessorCount * 2);
+        for (var start = 0; start < jobs.Length; start += batch)
         {
-            var (file, sprite, bucket) = jobs[i];
-            if (IsPng(file))
-                return;
-            var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, bucket);
-            try
+            var count = Math.Min(batch, jobs.Length - start);
+            var results = new (PixelBuffer? Pixels, string? Error)[count];
+            var t1 = Stopwatch.GetTimestamp();
+            Parallel.For(0, count, k =>
             {
-                results[i] = (SvgRasterizer.Rasterize(file, w, h), w, h, null);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                results[i] = (null, 0, 0, e.Message);
-            }
-        });
+                var (file, sprite, bucket) = jobs[start + k];
+                if (IsPng(file))
+                    return;
+                var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, bucket);
+                try
+                {
+                    results[k] = (SvgRasterizer.Rasterize(file, w, h), null);
+                }
+                catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    results[k] = (null, e.Message);
+                }
+            });
+            ParallelSeconds += Stopwatch.GetElapsedTime(t1).TotalSeconds;
 
-        for (var i = 0; i < jobs.Length; i++)
-        {
-            var (file, sprite, bucket) = jobs[i];
-            if (!entries.TryGetValue(file, out var entry))
-                entries[file] = entry = new Entry();
-            if (IsPng(file))
-                LoadPng(sprite, file, entry);
-            else if (results[i].Pixels is { } pixels)
-                Upload(entry, pixels, results[i].W, results[i].H, bucket);
-            else
-                Fail(sprite, file, entry, results[i].Error ?? "unknown fault");
-            Rasterized++;
+            for (var k = 0; k < count; k++)
+            {
+                var (file, sprite, bucket) = jobs[start + k];
+                if (!entries.TryGetValue(file, out var entry))
+                    entries[file] = entry = new Entry();
+                if (IsPng(file))
+                    LoadPng(sprite, file, entry);
+                else if (results[k].Pixels is { } pixels)
+                {
+                    using (pixels)
+                        Upload(entry, pixels, bucket);
+                }
+                else
+                    Fail(sprite, file, entry, results[k].Error ?? "unknown fault");
+                Rasterized++;
+            }
         }
         RasterSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    }
+
+    static long Area(Sprite s, int bucket)
+    {
+        var (w, h) = RasterSize.Pixels(s.Width, s.Height, bucket);
+        return (long)w * h;
     }
 
     /// <summary>The texture of the sprite's art, or null when it has none (missing, broken or not loaded).</summary>
@@ -111,14 +147,12 @@ internal sealed class ArtTextures : IDisposable
         Art.Report(sprite.Path, $"Art could not be drawn: {file}: {message}");
     }
 
-    unsafe void Upload(Entry entry, byte[] pixels, int w, int h, int bucket)
+    unsafe void Upload(Entry entry, PixelBuffer pixels, int bucket)
     {
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            // art that already hit the largest texture side cannot get sharper: never rasterize it again
-            Replace(entry, Raylib.LoadTextureFromImage(image), w >= RasterSize.MaxSide || h >= RasterSize.MaxSide ? int.MaxValue : bucket);
-        }
+        var image = new Raylib_cs.Image { Data = pixels.Data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // art that already hit the largest texture side cannot get sharper: never rasterize it again
+        var full = pixels.Width >= RasterSize.MaxSide || pixels.Height >= RasterSize.MaxSide;
+        Replace(entry, Raylib.LoadTextureFromImage(image), full ? int.MaxValue : bucket);
     }
 
     void LoadPng(Sprite sprite, string file, Entry entry)
@@ -140,8 +174,8 @@ internal sealed class ArtTextures : IDisposable
     {
         if (entry.Loaded)
             Raylib.UnloadTexture(entry.Texture);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // art is rasterized near the size it is drawn, so bilinear filtering is enough and no mipmaps are built
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         entry.Texture = texture;
         entry.Bucket = bucket;

@@ -14,6 +14,11 @@ internal sealed class FrameRenderer : IDisposable
     readonly Stack<(int X, int Y, int W, int H)> clips = new();
     readonly List<string> lines = new();
 
+    /// <summary>Change of the window's scale after which all art is rasterized again.</summary>
+    const float RescaleFactor = 1.5f;
+
+    float rasterScale;
+
     public ArtTextures Textures => textures;
 
     public TextFont Font => font;
@@ -48,6 +53,15 @@ internal sealed class FrameRenderer : IDisposable
             Centre = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f),
         };
         var commands = list.AsSpan();
+
+        // a window that grew or shrank a lot gets its art rasterized afresh at the new size
+        if (rasterScale == 0)
+            rasterScale = map.Scale;
+        else if (map.Scale > rasterScale * RescaleFactor || map.Scale < rasterScale / RescaleFactor)
+        {
+            textures.Forget();
+            rasterScale = map.Scale;
+        }
 
         // first find every piece of art that needs a (larger) texture, so they are rasterized together in parallel
         foreach (ref readonly var c in commands)

@@ -24,8 +24,10 @@ public static class PlatformBenchmark
             var dir = Path.Combine(root, folder);
             if (!Directory.Exists(dir))
                 continue;
+            // the other scenes' full-screen backgrounds are not part of a room
             foreach (var f in Directory.GetFiles(dir, "*.svg").Order())
-                paths.Add(folder + "/" + Path.GetFileNameWithoutExtension(f));
+                if (!(folder == "UI" && f.EndsWith("BG.svg", StringComparison.Ordinal)))
+                    paths.Add(folder + "/" + Path.GetFileNameWithoutExtension(f));
         }
         return paths.Where(Art.Exists).Select(Art.Get).ToList();
     }
@@ -38,14 +40,22 @@ public static class PlatformBenchmark
         var pixelsPerArtPixel = view.Height / 1080f;
         var art = RoomArt(1);
 
-        var textures = new ArtTextures();
-        var t0 = Stopwatch.GetTimestamp();
-        foreach (var s in art)
-            textures.Want(s, s.Width * pixelsPerArtPixel, s.Height * pixelsPerArtPixel);
-        textures.LoadWanted();
-        var rasterMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        report.AppendLine($"rasterize room 1 art: {art.Count} files in {rasterMs:0} ms at {view.Width}x{view.Height} " +
-                          $"({textures.Count} textures, {textures.Bytes / 1048576.0:0.0} MB of texture memory)");
+        report.AppendLine($"memory with the window open: {ResidentMb():0} MB resident, peak {PeakMemoryMb():0} MB");
+        // first in the process (only the platform's warm-up ran before), then again into a fresh cache
+        ArtTextures textures = null!;
+        foreach (var pass in new[] { "first", "again" })
+        {
+            textures?.Dispose();
+            textures = new ArtTextures();
+            var t0 = Stopwatch.GetTimestamp();
+            foreach (var s in art)
+                textures.Want(s, s.Width * pixelsPerArtPixel, s.Height * pixelsPerArtPixel);
+            textures.LoadWanted();
+            var rasterMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            report.AppendLine($"rasterize room 1 art ({pass}): {art.Count} files in {rasterMs:0} ms at {view.Width}x{view.Height} " +
+                              $"({textures.ParallelSeconds * 1000:0} ms rasterizing on {Environment.ProcessorCount} threads, the rest uploading; " +
+                              $"{textures.Count} textures, {textures.Bytes / 1048576.0:0.0} MB); resident {ResidentMb():0} MB, peak {PeakMemoryMb():0} MB");
+        }
 
         // the sprites: item art (small textures), like a room's loose items
         var items = art.Where(s => s.Path.StartsWith("Items/", StringComparison.Ordinal) && textures.Get(s) != null).ToList();
@@ -153,20 +163,54 @@ public static class PlatformBenchmark
         report.AppendLine($"  art rasterized during the measured frames: {renderer.Textures.Rasterized - rastersBefore}");
         textures.Dispose();
         report.Append($"peak memory (VmHWM): {PeakMemoryMb():0} MB");
+
+        // last, a frame that shows each kind of drawing, for the screenshot
+        var show = Showcase(items);
+        for (var i = 0; i < 3; i++)
+            platform.Draw(show);
         return report.ToString();
     }
 
+    /// <summary>A room picture with items turned, mirrored, half filled and masked, a wrapped text and missing art.</summary>
+    static DrawList Showcase(List<Sprite> items)
+    {
+        var list = new DrawList();
+        var bg = Art.Get("BGCompressed/Room1");
+        var bgSize = new Vector2(2560, 1200) * (10f / 1080f);
+        list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = bg, Center = new Vector2(0, -50 * 10f / 1080f), Size = bgSize, Color = Engine.Color.White, FillAmount = 1 });
+        for (var i = 0; i < Math.Min(items.Count, 8); i++)
+        {
+            var s = items[i];
+            var size = s.Size * 1.2f;
+            var flip = i == 2 ? -1 : 1;
+            list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = s, Center = new Vector2(-6 + i * 1.7f, 2.2f), Size = size with { X = size.X * flip }, Rotation = i * 12, Color = Engine.Color.White, FillAmount = i == 4 ? 0.5f : 1 });
+        }
+        list.Add(new DrawCommand { Kind = DrawKind.Rect, Center = new Vector2(0, -2.6f), Size = new Vector2(7, 2.4f), Color = new Engine.Color(1, 1, 1, 0.8f), FillAmount = 1 });
+        list.Add(new DrawCommand { Kind = DrawKind.Text, Text = "Drag the toys into the basket and wipe the dust off the shelf before the time runs out.", Center = new Vector2(0, -2.6f), Size = new Vector2(6.6f, 2.2f), FontSize = 0.45f, Align = TextAlign.Center, Color = new Engine.Color(0.25f, 0.2f, 0.3f, 1), FillAmount = 1 });
+        list.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = new RectF(4.5f, -4.5f, 2.5f, 2.5f) });
+        list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = items[0], Center = new Vector2(5.75f, -3.25f), Size = items[0].Size * 3f, Color = Engine.Color.White, FillAmount = 1 });
+        list.Add(new DrawCommand { Kind = DrawKind.PopClip });
+        list.Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = Art.Get("Items/Room1/NoSuchArt"), Center = new Vector2(-5.5f, -3f), Size = new Vector2(1.6f, 1.2f), Rotation = 10, Color = Engine.Color.White, FillAmount = 1 });
+        list.Add(new DrawCommand { Kind = DrawKind.Text, Text = "Tidy Rooms 00:42", Center = new Vector2(0, 4.4f), Size = new Vector2(8, 0.8f), FontSize = 0.6f, Align = TextAlign.Center, Rotation = 4, Color = Engine.Color.White, FillAmount = 1 });
+        return list;
+    }
+
     /// <summary>The process's peak resident memory in MB (Linux), else the peak working set.</summary>
-    public static double PeakMemoryMb()
+    public static double PeakMemoryMb() => Status("VmHWM:") ?? Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+
+    /// <summary>The process's resident memory in MB now.</summary>
+    public static double ResidentMb() => Status("VmRSS:") ?? Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+
+    static double? Status(string key)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                if (line.StartsWith(key, StringComparison.Ordinal))
                     return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+        return null;
     }
 }

@@ -7,10 +7,33 @@ namespace Engine.RaylibPlatform;
 /// threads (each call has its own document and surface).</summary>
 internal static class SvgRasterizer
 {
+    const string WarmUpSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 8 8\" width=\"8\" height=\"8\">" +
+        "<defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#fff\"/>" +
+        "<stop offset=\"1\" stop-color=\"#000\"/></linearGradient></defs><g transform=\"matrix(1 0 0 1 0 0)\">" +
+        "<rect x=\"1\" y=\"1\" width=\"6\" height=\"6\" rx=\"2\" fill=\"url(#g)\" stroke=\"#333\" stroke-width=\"1\"/>" +
+        "<circle cx=\"4\" cy=\"4\" r=\"2\" fill=\"#f00\" opacity=\"0.5\"/><path d=\"M1 1L7 7\" stroke=\"#00f\"/></g></svg>";
+
+    /// <summary>Rasterizes a tiny drawing on a worker thread, so the SVG code is loaded and compiled before the
+    /// first scene asks for its art.</summary>
+    public static void WarmUp() => Task.Run(() =>
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(WarmUpSvg));
+            using var pixels = new PixelBuffer(8, 8);
+            Draw(svg.Load(stream) ?? throw new InvalidDataException("no picture"), pixels);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // the real art reports its own faults
+        }
+    });
+
     /// <summary>Rasterizes <paramref name="file"/> to exactly <paramref name="width"/> x <paramref name="height"/>
-    /// pixels, rows from the top, four bytes per pixel, alpha premultiplied.</summary>
+    /// pixels, rows from the top, four bytes per pixel, alpha premultiplied; the caller disposes them.</summary>
     /// <exception cref="InvalidDataException">The file is not an SVG that can be drawn.</exception>
-    public static byte[] Rasterize(string file, int width, int height)
+    public static PixelBuffer Rasterize(string file, int width, int height)
     {
         using var svg = new SKSvg();
         SKPicture? picture;
@@ -24,26 +47,33 @@ internal static class SvgRasterizer
         }
         if (picture == null)
             throw new InvalidDataException("the SVG could not be parsed");
+        var pixels = new PixelBuffer(width, height);
+        try
+        {
+            Draw(picture, pixels);
+            return pixels;
+        }
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
+    }
+
+    static unsafe void Draw(SKPicture picture, PixelBuffer pixels)
+    {
+        int width = pixels.Width, height = pixels.Height;
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             throw new InvalidDataException("the SVG has no size");
-
-        var pixels = new byte[width * height * 4];
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        unsafe
-        {
-            fixed (byte* p = pixels)
-            {
-                using var surface = SKSurface.Create(info, (IntPtr)p, width * 4)
-                    ?? throw new InvalidDataException($"no drawing surface of {width} x {height}");
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / bounds.Width, height / bounds.Height);
-                canvas.Translate(-bounds.Left, -bounds.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-        }
-        return pixels;
+        using var surface = SKSurface.Create(info, (IntPtr)pixels.Data, width * 4)
+            ?? throw new InvalidDataException($"no drawing surface of {width} x {height}");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(width / bounds.Width, height / bounds.Height);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
     }
 }

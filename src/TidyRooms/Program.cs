@@ -58,7 +58,7 @@ public static class Program
             GameRandom.Seed(seed);
 
         if (o.BenchPlatform)
-            return Bench();
+            return Bench(o.Screenshot);
 
         RaylibPlatform? window = null;
         try
@@ -106,10 +106,10 @@ public static class Program
         }
     }
 
-    static int Bench()
+    static int Bench(string? screenshot)
     {
         using var window = RaylibPlatform.Open(withSound: false, vsync: false);
         Console.WriteLine(PlatformBenchmark.Run(window));
-        return 0;
+        return screenshot == null || window.SaveScreenshot(screenshot) ? 0 : 1;
     }
 }

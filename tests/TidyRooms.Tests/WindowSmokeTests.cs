@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace TidyRooms.Tests;
+
+/// <summary>Starts the built game as a player would, as its own process: in a window on an X display (a virtual one
+/// when none is given), headless, and without any display.</summary>
+public sealed class WindowSmokeTests
+{
+    const int WindowWidth = 1280, WindowHeight = 720;
+
+    [XServerFact]
+    public void WindowRunsItsFramesAndSavesAScreenshotOfTheWindow()
+    {
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var shot = Path.Combine(dir.Path, "last-frame.png");
+
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir.Path, "profile"), "--fps");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((WindowWidth, WindowHeight), (bitmap.Width, bitmap.Height));
+        var corner = bitmap.GetPixel(0, bitmap.Height - 1);
+        var differing = 0;
+        for (var y = 0; y < bitmap.Height; y += 2)
+            for (var x = 0; x < bitmap.Width; x += 2)
+                if (bitmap.GetPixel(x, y) != corner)
+                    differing++;
+        Assert.True(differing > 50, $"the screenshot is (nearly) one colour: {differing} sampled pixels differ from {corner}");
+        Assert.True(File.Exists(Path.Combine(dir.Path, "profile", Program.LogFileName)), "no log file in the profile folder");
+        Assert.DoesNotContain("unhandled error", run.Output);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRefusesInOneLineAndSuggestsHeadless()
+    {
+        using var dir = new TempDir();
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--profile", dir.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("cannot open a window:"));
+        Assert.EndsWith("; try --headless", line.TrimEnd());
+    }
+
+    [Fact]
+    public void HeadlessRunEndsAfterItsGameSecondsAndWritesTheLogInTheProfile()
+    {
+        using var dir = new TempDir();
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--headless", "--seconds", "2", "--seed", "3", "--profile", dir.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.True(File.Exists(Path.Combine(dir.Path, Program.LogFileName)));
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames", "many")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--screenshot", "--headless", "--screenshot", "x.png")]
+    public void BadCommandLineNamesTheOptionPrintsTheUsageAndExitsWith2(string named, params string[] args)
+    {
+        var run = Game.Run(new Dictionary<string, string?>(), args);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(named, lines[0]);
+        Assert.StartsWith("usage:", lines[1]);
+    }
+
+    /// <summary>The built game, started with dotnet exec.</summary>
+    static class Game
+    {
+        public sealed record Result(int ExitCode, string Standard, string Error)
+        {
+            public string Output => Standard + Error;
+        }
+
+        public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "TidyRooms.dll");
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add(dll);
+            foreach (var a in args)
+                psi.ArgumentList.Add(a);
+            // a null audio device when the machine has none configured, so the sound path runs
+            if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") == null && OperatingSystem.IsLinux())
+                psi.Environment["ALSA_CONFIG_PATH"] = NullAlsaConfig();
+            foreach (var (k, v) in environment)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not end within two minutes: {string.Join(' ', args)}");
+            }
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        static string NullAlsaConfig()
+        {
+            var file = Path.Combine(Path.GetTempPath(), "tidy-rooms-alsa-null.conf");
+            File.WriteAllText(file, "pcm.!default { type null }\n");
+            return file;
+        }
+    }
+
+    sealed class TempDir : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("tidy-rooms-smoke-").FullName;
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>A test that needs an X display: skipped only where none is set and no Xvfb can be started.</summary>
+public sealed class XServerFactAttribute : FactAttribute
+{
+    public XServerFactAttribute()
+    {
+        if (!XDisplay.Available)
+            Skip = "No X server: DISPLAY is not set and there is no Xvfb to start (install the xvfb package to run the window smoke check).";
+    }
+}
+
+/// <summary>The X display a window test uses: $DISPLAY when set, else a virtual display started for the test.</summary>
+public sealed class XDisplay : IDisposable
+{
+    readonly Process? server;
+
+    XDisplay(string name, Process? server)
+    {
+        Name = name;
+        this.server = server;
+    }
+
+    /// <summary>The display name (":99").</summary>
+    public string Name { get; }
+
+    static string? XvfbPath => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+
+    public static bool Available => OperatingSystem.IsLinux()
+        && (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath != null);
+
+    public static XDisplay Acquire()
+    {
+        var given = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(given))
+            return new XDisplay(given, null);
+        // Xvfb picks a free display itself and writes its number to the given descriptor (1: its output)
+        var psi = new ProcessStartInfo(XvfbPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(15_000) && int.TryParse(line.Result, out var number))
+            return new XDisplay(":" + number, p);
+        p.Kill();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not start");
+    }
+
+    public void Dispose()
+    {
+        if (server == null)
+            return;
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+}
