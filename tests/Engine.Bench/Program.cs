@@ -12,34 +12,66 @@ Log.ToConsole = false;
 Runtime.Reset(new HeadlessPlatform());
 Settings.UseMemory();
 Bench.BuildScene();
-Runtime.Step(); // first-frame steps
-
-for (var i = 0; i < 500; i++) Runtime.Step(); // warm-up: tiered compilation settles
-var times = new double[frames];
-var engineTimes = new double[frames];
-var gc0 = GC.CollectionCount(0);
-var alloc0 = GC.GetAllocatedBytesForCurrentThread();
-for (var i = 0; i < frames; i++)
-{
-    var t0 = Stopwatch.GetTimestamp();
-    Runtime.Step();
-    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    engineTimes[i] = Runtime.LastEngineSeconds * 1000;
-}
-var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
-var gcs = GC.CollectionCount(0) - gc0;
-Array.Sort(times);
-Array.Sort(engineTimes);
-Console.WriteLine($"objects: {Bench.ObjectCount} with sprite renderers, running routines: {Runtime.RunningRoutines}, frames: {frames}");
-Console.WriteLine($"frame (Runtime.Step): mean {times.Average():F4} ms, median {times[frames / 2]:F4} ms, p99 {times[(int)(frames * 0.99)]:F4} ms");
-Console.WriteLine($"engine phases (LastEngineSeconds): median {engineTimes[frames / 2]:F4} ms");
-Console.WriteLine($"allocated per frame: {allocPerFrame:F0} bytes, gen0 collections: {gcs}");
-
+Bench.MeasureFrames("500 sprite objects, 100 routines", frames);
+Bench.AddEffects();
+Bench.MeasureFrames("the same plus 50 animators and 3 particle trails", frames);
 Bench.MeasureCalls();
 
 static class Bench
 {
     public static int ObjectCount;
+
+    public static void MeasureFrames(string title, int frames)
+    {
+        Runtime.Step(); // first-frame steps
+        for (var i = 0; i < 500; i++) Runtime.Step(); // warm-up: tiered compilation settles
+        var times = new double[frames];
+        var engineTimes = new double[frames];
+        var gc0 = GC.CollectionCount(0);
+        var alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Runtime.Step();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            engineTimes[i] = Runtime.LastEngineSeconds * 1000;
+        }
+        var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)frames;
+        var gcs = GC.CollectionCount(0) - gc0;
+        Array.Sort(times);
+        Array.Sort(engineTimes);
+        Console.WriteLine($"{title}: {ObjectCount} objects, {Runtime.RunningRoutines} running routines, {Runtime.LastDrawList.Count} draw commands, {frames} frames");
+        Console.WriteLine($"  frame (Runtime.Step): mean {times.Average():F4} ms, median {times[frames / 2]:F4} ms, p99 {times[(int)(frames * 0.99)]:F4} ms");
+        Console.WriteLine($"  engine phases (LastEngineSeconds): median {engineTimes[frames / 2]:F4} ms");
+        Console.WriteLine($"  allocated per frame: {allocPerFrame:F0} bytes, gen0 collections: {gcs}");
+    }
+
+    public static void AddEffects()
+    {
+        var controller = new AnimatorController("Pulse");
+        controller.AddState("Pulse", new AnimationClip("Pulse", 1f, loop: true)
+            .Scale("", (0, 1f), (0.5f, 1.2f), (1f, 1f))
+            .Alpha("", (0, 1f), (0.5f, 0.5f), (1f, 1f)));
+        for (var i = 0; i < 50; i++)
+        {
+            var go = new GameObject("Pulse" + i);
+            go.AddComponent<SpriteRenderer>().Sprite = Sprite.Generated("Bench/Glow", 50, 50);
+            go.AddComponent<Animator>().Controller = controller;
+            ObjectCount++;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var ps = new GameObject("PS" + i).AddComponent<ParticleSystem>();
+            ps.EmissionRate = 60;
+            ps.StartLifetime = 0.8f;
+            ps.ConeAngle = 360;
+            ps.Gravity = new System.Numerics.Vector2(0, -2);
+            ps.EndColor = Color.Clear;
+            ps.SortingLayerName = "TOOL";
+            ps.Sprite = Sprite.Generated("Bench/Spark", 20, 20);
+            ObjectCount++;
+        }
+    }
 
     public static void BuildScene()
     {
