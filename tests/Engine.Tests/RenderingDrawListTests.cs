@@ -265,7 +265,7 @@ public sealed class RenderingDrawListTests : IDisposable
     }
 
     [Fact]
-    public void CollectingTheDrawListAndRaycastingAllocateNothingOnceWarm()
+    public void DrawListCollectionRaysAndPointerEventsAllocateNothingOnceWarm()
     {
         var room = EngineFixture.MakeCanvas("Room", "BG");
         var hud = EngineFixture.MakeCanvas("Hud", "UI");
@@ -293,16 +293,40 @@ public sealed class RenderingDrawListTests : IDisposable
         var items = Layers.GetMask("Item");
         Physics2D.OverlapCircle(Vector2.Zero, 0.5f, items, hits);
 
+        var dragged = EngineFixture.MakeSprite("Dragged", new Vector2(0.3f, 0.2f), 300, "TOP", 20);
+        dragged.AddComponent<QuietDragHandler>();
+        void Pointer(int frame)
+        {
+            // press, drag for five frames, release, rest, again
+            var phase = frame % 8;
+            var snap = new InputSnapshot { PointerInside = true, PointerHeld = phase < 6, PointerPosition = inside + new Vector2(phase * 15, 0) };
+            Input.Update(snap);
+            EventSystem.Process();
+        }
+        for (var i = 0; i < 16; i++) Pointer(i);
+
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 24; i++)
         {
             list.Clear();
             DrawCollector.Collect(list);
             EventSystem.Raycast(inside);
             Physics2D.OverlapCircle(Vector2.Zero, 0.5f, items, hits);
+            Pointer(i);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(list.Count > 400);
         Assert.Equal(0, allocated);
+        // two drags while warming up, three while measured
+        Assert.Equal(5, dragged.GetComponent<QuietDragHandler>()!.Drags);
+    }
+
+    sealed class QuietDragHandler : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
+    {
+        public int Drags;
+        public void OnBeginDrag(PointerEventData d) => Drags++;
+        public void OnDrag(PointerEventData d) { }
+        public void OnEndDrag(PointerEventData d) { }
+        public void OnPointerClick(PointerEventData d) { }
     }
 }

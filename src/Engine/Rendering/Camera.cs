@@ -11,6 +11,9 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units (5: the screen is 10 units high).</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Colour behind everything drawn.</summary>
+    public Color BackgroundColor { get; set; } = new(0.12f, 0.1f, 0.14f, 1);
+
     /// <summary>The camera of the scene ("MainCamera" tag first, else the first camera); without one, a camera at
     /// (0, 0, -10) looking at the origin.</summary>
     public static Camera Main

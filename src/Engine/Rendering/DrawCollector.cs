@@ -16,6 +16,7 @@ internal static class DrawCollector
         var cp = cam.Transform.Position;
         list.CameraCenter = new System.Numerics.Vector2(cp.X, cp.Y);
         list.CameraHeight = cam.WorldHeight;
+        list.ClearColor = cam.BackgroundColor;
 
         entries.Clear();
         var sprites = SpriteRenderer.All;
