@@ -126,6 +126,9 @@ public sealed class Animator : Behaviour
         // the pose first, so a clip's last key is shown even when the state goes on in this frame, and an event
         // sees the pose of its own time
         Apply();
+        // an active-flag track may have switched the animator's own object off
+        if (destroyed || !IsActiveAndEnabled)
+            return;
         var entry = entries;
         FireEvents();
         // an event may have played another state, switched the object off or destroyed it
