@@ -47,6 +47,9 @@ public sealed class RoomLayout
     /// <summary>Forgets the layouts read so far (tests that swap files).</summary>
     public static void ClearCache() => cache.Clear();
 
+    /// <summary>Uses <paramref name="json"/> as room n's layout file from now on (tests of faulty files).</summary>
+    internal static void UseText(int room, string json) => cache[room] = Parse(room, json, "room" + room + " (given)");
+
     /// <summary>Reads a layout file; faults are logged and leave what could be read.</summary>
     public static RoomLayout Read(int room, string path)
     {
@@ -61,6 +64,12 @@ public sealed class RoomLayout
             Log.Info($"Room layout {path} could not be read: {e.Message}");
             return layout;
         }
+        return Parse(room, text, path);
+    }
+
+    static RoomLayout Parse(int room, string text, string path)
+    {
+        var layout = new RoomLayout(room);
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -112,7 +121,9 @@ public sealed class RoomLayout
         var y = e[1];
         if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number)
             return false;
-        v = new Vector2(x.GetSingle(), y.GetSingle());
+        if (!x.TryGetSingle(out var fx) || !y.TryGetSingle(out var fy))
+            return false;
+        v = new Vector2(fx, fy);
         return float.IsFinite(v.X) && float.IsFinite(v.Y);
     }
 

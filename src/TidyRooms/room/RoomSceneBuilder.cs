@@ -214,9 +214,9 @@ public static class RoomSceneBuilder
 
         var tasks = UiKit.Image("Tasks", hud, "Room/TaskCounter", new Vector2(-40, 480), new Vector2(300, 100));
         room.animTasks = RoomAnimations.TaskCounterAnimator(tasks.GameObject);
-        room.txtCompletedTasks = UiKit.Label("txtCompletedTasks", tasks.Transform, "0", new Vector2(40, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Right, bold: true);
-        UiKit.Label("Slash", tasks.Transform, "/", new Vector2(100, 4), new Vector2(30, 70), 54, UiKit.Cream, bold: true);
-        room.txtAllTasks = UiKit.Label("txtAllTasks", tasks.Transform, "0", new Vector2(160, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Left, bold: true);
+        room.txtCompletedTasks = UiKit.Label("txtCompletedTasks", tasks.Transform, "0", new Vector2(-12, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Right, bold: true);
+        UiKit.Label("Slash", tasks.Transform, "/", new Vector2(48, 4), new Vector2(30, 70), 54, UiKit.Cream, bold: true);
+        room.txtAllTasks = UiKit.Label("txtAllTasks", tasks.Transform, "0", new Vector2(108, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Left, bold: true);
 
         var clock = UiKit.Image("TimeLeft", hud, "Room/TimerBadge", new Vector2(380, 480), new Vector2(260, 100));
         var time = UiKit.Label("txtTimeLeft", clock.Transform, GameTimer.Format(GameData.TimeLeft), new Vector2(36, 4), new Vector2(160, 70), 54, UiKit.Cream, bold: true);
