@@ -64,16 +64,19 @@ public sealed class Animator : Behaviour
     /// <summary>True while the trigger is set and not yet consumed.</summary>
     public bool GetTrigger(string name) => triggers.Contains(name);
 
+    /// <summary>Sets a boolean parameter ("bTimerBlink"); transitions that test it follow on the next step.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
 
     /// <summary>The boolean parameter (false when never set).</summary>
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
 
+    /// <summary>Sets an integer parameter.</summary>
     public void SetInteger(string name, int value) => ints[name] = value;
 
     /// <summary>The integer parameter (0 when never set).</summary>
     public int GetInteger(string name) => ints.GetValueOrDefault(name);
 
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;
 
     /// <summary>The float parameter (0 when never set).</summary>
