@@ -1,0 +1,201 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms.Tests;
+
+/// <summary>The countdown, the end of the time with and without a video, and the video offers.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class TimerAndVideoTests
+{
+    [Theory]
+    [InlineData(285, "4:45")]
+    [InlineData(60, "1:00")]
+    [InlineData(9, "0:09")]
+    [InlineData(0, "0:00")]
+    public void TheCountdownShowsMinutesAndTwoDigitSeconds(int seconds, string shown) =>
+        Assert.Equal(shown, GameTimer.Format(seconds));
+
+    static CanvasGroup Blocker => GameHarness.Find("Canvas/BlockAll").GetComponent<CanvasGroup>()!;
+
+    static bool Open(string popup) => GameObject.Find("Canvas/PopUps")!.Transform.Find(popup)!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void TheLastTenSecondsBlinkAndTheTimeOutWithoutAVideoFailsTheLevel()
+    {
+        using var play = new RoomPlay(ads: AdsMode.None);
+        var blink = GameHarness.Find("txtTimeLeft").GetComponent<Animator>()!;
+        GameData.TimeLeft = 12;
+        play.Game.Seconds(1.5f);
+        Assert.False(blink.GetBool("bTimerBlink"));
+        play.Game.Seconds(1f);
+        Assert.Equal(10, GameData.TimeLeft);
+        Assert.True(blink.GetBool("bTimerBlink"));
+        Assert.Equal("0:10", GameHarness.TextOf("txtTimeLeft"));
+        play.Game.Seconds(10f);
+        Assert.Equal(0, GameData.TimeLeft);
+        Assert.True(GameData.bOutOfTime);
+        Assert.True(RoomScene.bPause);
+        Assert.False(GameData.bWatchVideoReady);
+        Assert.True(Open("PopUpLevelFailed"));
+        Assert.False(Open("PopUpWatchVideoForTime"));
+        Assert.False(blink.GetBool("bTimerBlink"));
+        Assert.Single(play.Game.LogLines, l => l == "test10s");
+    }
+
+    [Fact]
+    public void TheTimeOutWithAReadyVideoOffersOneMinuteOncePerVisit()
+    {
+        using var play = new RoomPlay(ads: AdsMode.Both);
+        AdsOptions.VideoSeconds = 1f;
+        try
+        {
+            GameData.TimeLeft = 4;
+            play.Game.Seconds(4.5f);
+            Assert.True(GameData.bWatchVideoReady);
+            Assert.True(Open("PopUpWatchVideoForTime"));
+            Assert.False(Open("PopUpLevelFailed"));
+            play.Game.Seconds(1f);
+
+            GameHarness.Find("PopUpWatchVideoForTime").GetComponent<Menu>();
+            play.Game.Tap("PopUpWatchVideoForTime/AnimationHolder/Body/ContentHolder/ButtonWatchVideo");
+            play.Game.StepUntil(() => play.Game.LogLines.Contains("GOTOV VIDEO"), 5f);
+            Assert.Equal(60, GameData.TimeLeft);
+            Assert.False(GameData.bOutOfTime);
+            Assert.True(RoomScene.bPause);
+            play.Game.Seconds(0.75f);
+            Assert.False(RoomScene.bPause);
+
+            // the next time out fails the level at once
+            GameData.TimeLeft = 2;
+            play.Game.Seconds(3f);
+            Assert.True(Open("PopUpLevelFailed"));
+        }
+        finally
+        {
+            AdsOptions.VideoSeconds = 5f;
+        }
+    }
+
+    [Fact]
+    public void TheTimersVideoQueryNeverStartsAVideoLeftRequestedByAnEarlierHint()
+    {
+        using var play = new RoomPlay(ads: AdsMode.Both);
+        play.Game.Seconds(1f);
+        GameData.bWatchVideoStart = true; // as after an earlier hint video in this visit
+        GameData.TimeLeft = 4;
+        play.Game.Seconds(2f);
+        Assert.True(GameData.bWatchVideoReady);
+        Assert.True(GameData.bWatchVideoStart);
+        play.Game.Seconds(1f);
+        Assert.DoesNotContain("GOTOV VIDEO", play.Game.LogLines);
+        Assert.DoesNotContain(play.Game.LogLines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AVideoErrorWithNoPendingRequestLeavesTheRoomRunning()
+    {
+        using var play = new RoomPlay(ads: AdsMode.None);
+        Camera.Main.GameObject.SendMessage("FinishWatchingVideoError", true);
+        Assert.False(RoomScene.bPause);
+        Assert.Equal("", MenuManager.activeMenu);
+    }
+
+    [Fact]
+    public void DecliningTheOfferFailsTheLevelHalfASecondLater()
+    {
+        using var play = new RoomPlay(ads: AdsMode.Both);
+        GameData.TimeLeft = 4;
+        play.Game.Seconds(6f);
+        Assert.True(Open("PopUpWatchVideoForTime"));
+        play.Game.Tap("PopUpWatchVideoForTime/AnimationHolder/Body/ContentHolder/ButtonNoThanks");
+        play.Game.Seconds(0.4f);
+        Assert.False(Open("PopUpLevelFailed"));
+        play.Game.Seconds(0.2f);
+        Assert.True(Open("PopUpLevelFailed"));
+    }
+
+    [Fact]
+    public void HintsAreThreeFreeThenTwoVideosThenTheButtonIsOff()
+    {
+        using var play = new RoomPlay(ads: AdsMode.Both);
+        AdsOptions.VideoSeconds = 1f;
+        try
+        {
+            var room = play.Scene;
+            var hint = GameHarness.Find("HintCanvas").Transform.Find("HelpImageBG")!.GameObject;
+            var clicks = play.Plays(SoundBank.ButtonClick);
+
+            play.Game.Tap("BtnHints");
+            Assert.Equal(2, GameData.HintsLeft);
+            Assert.Same(room.hintsLeft[2], room.imgHintsLeft!.Sprite);
+            Assert.Equal("2", GameHarness.TextOf("txtHintsLeft"));
+            Assert.True(hint.ActiveSelf);
+            Assert.True(Blocker.BlocksRaycasts);
+            // a press while the picture shows only clicks (the blocker keeps the pointer off the button)
+            room.ShowHint();
+            Assert.Equal(2, GameData.HintsLeft);
+            play.Game.Seconds(1.9f);
+            Assert.Equal(1f, hint.GetComponent<CanvasGroup>()!.Alpha);
+            play.Game.Seconds(0.2f);
+            Assert.Equal(0f, hint.GetComponent<CanvasGroup>()!.Alpha);
+            play.Game.Seconds(0.6f);
+            Assert.False(hint.ActiveSelf);
+            Assert.False(Blocker.BlocksRaycasts);
+            Assert.True(play.Plays(SoundBank.ButtonClick) >= clicks + 2);
+
+            for (var left = 1; left >= 0; left--)
+            {
+                play.Game.Tap("BtnHints");
+                Assert.Equal(left, GameData.HintsLeft);
+                play.Game.Seconds(3f);
+            }
+            Assert.Same(room.hintsLeft[0], GameHarness.Find("BtnHints").GetComponent<Image>()!.Sprite);
+            Assert.False(room.imgHintsLeft.Enabled);
+
+            for (var video = 1; video <= 2; video++)
+            {
+                play.Game.Tap("BtnHints");
+                play.Game.StepUntil(() => play.Game.LogLines.Count(l => l == "VIDEO") == video, 5f);
+                // a hint bought by a video stays 5 s
+                play.Game.Seconds(4.9f);
+                Assert.Equal(1f, hint.GetComponent<CanvasGroup>()!.Alpha);
+                play.Game.Seconds(1f);
+            }
+            Assert.False(room.btnHintsLeft!.Interactable);
+            Assert.Same(room.imgHintsLeftOff, GameHarness.Find("BtnHints").GetComponent<Image>()!.Sprite);
+        }
+        finally
+        {
+            AdsOptions.VideoSeconds = 5f;
+        }
+    }
+
+    [Fact]
+    public void TheHintButtonDoesNothingUnderThreeSecondsLeft()
+    {
+        using var play = new RoomPlay(ads: AdsMode.None);
+        GameData.TimeLeft = 2;
+        RoomScene.bPause = true; // hold the countdown
+        var clicks = play.Plays(SoundBank.ButtonClick);
+        play.Scene.ShowHint();
+        play.Game.Step();
+        Assert.Equal(3, GameData.HintsLeft);
+        Assert.Equal(clicks, play.Plays(SoundBank.ButtonClick));
+    }
+
+    [Fact]
+    public void AHintVideoThatCannotBeShownReportsItAndClosesItselfAfterTwoAndAHalfSeconds()
+    {
+        using var play = new RoomPlay(ads: AdsMode.None);
+        GameData.HintsLeft = 0;
+        play.Scene.ShowHint();
+        Assert.True(RoomScene.bPause);
+        Assert.Contains("ERROR HintsButton", play.Game.LogLines);
+        Assert.Equal(RoomScene.VideoNotAvailableText, GameHarness.TextOf("PopUpMessage/AnimationHolder/Body/ContentHolder/TextBG/TextMessage"));
+        Assert.Equal("PopUpMessage", MenuManager.activeMenu);
+        play.Game.Seconds(2.6f);
+        Assert.Equal("", MenuManager.activeMenu);
+        play.Game.Seconds(0.75f);
+        Assert.False(RoomScene.bPause);
+    }
+}
