@@ -81,7 +81,7 @@ public static class HomeSceneBuilder
         var p = UiKit.Popup("PopUpInterstitial", popUps, "Tidy Rooms", new Vector2(1000, 700), active: true);
         var root = p.Root;
         UiKit.Image("Picture", p.Content, "BGCompressed/Room3", new Vector2(0, 70), new Vector2(560, 262));
-        UiKit.Image("Frame", p.Content, "UI/RoomFrame", new Vector2(0, 70), new Vector2(584, 362 * 1f - 0));
+        UiKit.Image("Frame", p.Content, "UI/RoomFrame", new Vector2(0, 70), new Vector2(584, 286));
         UiKit.Label("TextMessage", p.Content, "Eight rooms are waiting. How fast can you tidy?", new Vector2(0, -150), new Vector2(860, 70), 42);
         UiKit.IconButton("ButtonClose", p.Body, "UI/RoundRed", "UI/IconClose", new Vector2(460, 300), 120, () =>
         {
@@ -91,61 +91,79 @@ public static class HomeSceneBuilder
         return root;
     }
 
+    // a picture is art ("Items/Room1/Sock1"), "ink:" + a white UI icon drawn in the text colour, or
+    // "disc:" + a round button's art + ":" + a white icon drawn on it
     static readonly (string Title, string Text, string[] Art)[] HelpPages =
     {
-        ("Drag items", "Drag each item that is out of place to where it belongs, or into the bin.", new[] { "UI/IconArrowRight" }),
-        ("Tap items", "Tap an item to turn it, tidy it up or make it vanish.", new[] { "UI/IconCheck" }),
-        ("Use the tools", "Drag the duster, brush and sponge over cobwebs, dirt and stains.", new[] { "Prefabs/Tools/Duster", "Prefabs/Tools/Brush", "Prefabs/Tools/Sponge" }),
-        ("Hints", "Stuck? A hint shows the tidy room for a moment. Three are free in every room.", new[] { "UI/IconHint" }),
-        ("Beat the clock", "Finish every task before the time runs out to unlock the next room.", new[] { "UI/IconStar", "UI/IconStar", "UI/IconStar" }),
+        ("Drag items", "Drag each item that is out of place to where it belongs, or into the bin.",
+            new[] { "Items/Room1/Sock1", "ink:UI/IconArrowRight", "Room/Bin" }),
+        ("Tap items", "Tap an item to turn it, tidy it up or make it vanish.",
+            new[] { "Items/Room1/Pillow_A", "disc:UI/RoundBlue:UI/IconHand", "Items/Room1/Pillow_B" }),
+        ("Use the tools", "Drag the duster, brush and sponge over cobwebs, dirt and stains.",
+            new[] { "Prefabs/Tools/Duster", "Prefabs/Tools/Brush", "Prefabs/Tools/Sponge" }),
+        ("Hints", "Stuck? A hint shows the tidy room for a moment. Three are free in every room.",
+            new[] { "disc:UI/RoundOrange:UI/IconHint" }),
+        ("Beat the clock", "Finish every task before the time runs out to unlock the next room.",
+            new[] { "disc:UI/RoundGreen:UI/IconClock", "UI/IconStar" }),
     };
+
+    static void HelpPicture(Transform parent, string name, string art, Vector2 position, float size)
+    {
+        if (art.StartsWith("disc:", StringComparison.Ordinal))
+        {
+            var parts = art.Split(':');
+            UiKit.Image(name, parent, parts[1], position, new Vector2(size, size));
+            UiKit.Image(name + "Icon", parent, parts[2], position + new Vector2(0, size * 0.03f), new Vector2(size * 0.55f, size * 0.55f));
+            return;
+        }
+        var ink = art.StartsWith("ink:", StringComparison.Ordinal);
+        var image = UiKit.Image(name, parent, ink ? art[4..] : art, position, ink ? new Vector2(size * 0.5f, size * 0.5f) : new Vector2(size, size), ink ? UiKit.Ink : null);
+        image.PreserveAspect = true;
+    }
 
     /// <summary>"PopUpHelp": how to play, a snapping list of pages stepped by two arrows or by dragging.</summary>
     static GameObject HelpPopUp(Transform popUps, HomeScene home)
     {
-        var p = UiKit.Popup("PopUpHelp", popUps, "How to play", new Vector2(1400, 760), "UI/PanelWide");
-        var mask = UiKit.Node("Pages", p.Content, new Vector2(0, 10), new Vector2(1000, 500));
+        var p = UiKit.Popup("PopUpHelp", popUps, "How to play", new Vector2(1400, 860), "UI/PanelWide");
+        var cell = new Vector2(900, 450);
+        var mask = UiKit.Node("Pages", p.Content, new Vector2(0, 50), new Vector2(1240, 470));
         mask.GameObject.AddComponent<RectMask>();
-        var view = UiKit.Node("ScrollView", mask, Vector2.Zero, new Vector2(900, 480));
+        var view = UiKit.Node("ScrollView", mask, Vector2.Zero, cell);
         var viewHit = view.GameObject.AddComponent<Image>();
         viewHit.Color = Color.Clear;
-        var content = UiKit.Node("Content", view, Vector2.Zero, new Vector2(900, 480));
+        var content = UiKit.Node("Content", view, Vector2.Zero, cell);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(900, 480);
-        grid.Spacing = new Vector2(60, 0);
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(80, 0);
 
         for (var i = 0; i < HelpPages.Length; i++)
         {
             var (title, text, art) = HelpPages[i];
-            var page = UiKit.Image("Page" + (i + 1), content, "UI/Card", Vector2.Zero, new Vector2(900, 480));
-            var pictures = UiKit.Node("Pictures", page.Transform, new Vector2(0, 100), new Vector2(700, 180));
+            var page = UiKit.Image("Page" + (i + 1), content, "UI/Card", Vector2.Zero, cell);
+            var pictures = UiKit.Node("Pictures", page.Transform, new Vector2(0, 110), new Vector2(760, 170));
             for (var k = 0; k < art.Length; k++)
-            {
-                var x = (k - (art.Length - 1) / 2f) * 200;
-                var img = UiKit.Image("Picture" + (k + 1), pictures, art[k], new Vector2(x, 0), new Vector2(170, 170));
-                img.PreserveAspect = true;
-            }
-            UiKit.Label("Title", page.Transform, title, new Vector2(0, -40), new Vector2(820, 80), 60, bold: true);
-            UiKit.Label("Text", page.Transform, text, new Vector2(0, -150), new Vector2(800, 130), 42);
-            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -215), new Vector2(300, 40), 30);
+                HelpPicture(pictures, "Picture" + (k + 1), art[k], new Vector2((k - (art.Length - 1) / 2f) * 210, 0), 160);
+            UiKit.Label("Title", page.Transform, title, new Vector2(0, -20), new Vector2(820, 80), 60, bold: true);
+            UiKit.Label("Text", page.Transform, text, new Vector2(0, -115), new Vector2(800, 120), 42);
+            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -190), new Vector2(300, 40), 30);
         }
 
         var snap = content.GameObject.AddComponent<ScrollRectSnapController>();
         snap.horizontalList = true;
-        snap.cellSizeX = 900;
-        snap.cellSizeY = 480;
-        snap.spacing = 60;
+        snap.cellSizeX = cell.X;
+        snap.cellSizeY = cell.Y;
+        snap.spacing = 80;
         snap.lerpingSpeed = 0.2f;
         snap.focusedElementScale = 1f;
         snap.unfocusedElementsScale = 0.8f;
-        var back = UiKit.IconButton("ButtonBackward", p.Content, "UI/RoundOrange", "UI/IconArrowLeft", new Vector2(-600, 10), 130, snap.BackwardButtonPressed);
-        var forward = UiKit.IconButton("ButtonForward", p.Content, "UI/RoundOrange", "UI/IconArrowRight", new Vector2(600, 10), 130, snap.ForwardButtonPressed);
+        var back = UiKit.IconButton("ButtonBackward", p.Content, "UI/RoundOrange", "UI/IconArrowLeft", new Vector2(-570, 50), 130, snap.BackwardButtonPressed);
+        var forward = UiKit.IconButton("ButtonForward", p.Content, "UI/RoundOrange", "UI/IconArrowRight", new Vector2(570, 50), 130, snap.ForwardButtonPressed);
         snap.backwardButton = back.GameObject;
         snap.forwardButton = forward.GameObject;
 
-        UiKit.Button("ButtonOk", p.Content, "UI/ButtonGreen", new Vector2(0, -250), new Vector2(340, 120), home.btnCloseHelpClick, "Got it", 50);
+        UiKit.Button("ButtonOk", p.Content, "UI/ButtonGreen", new Vector2(0, -255), new Vector2(340, 120), home.btnCloseHelpClick, "Got it", 52);
         return p.Root;
     }
 

@@ -63,15 +63,16 @@ public static class MapSceneBuilder
         // a locked room must stay locked: a press must not make its button interactable again
         UiKit.AddPressAnimation(go, changeInteractable: false);
 
-        UiKit.Image("Frame", go.Transform, "UI/RoomFrame", Vector2.Zero, RoomButtonSize + new Vector2(24, 24));
-        var badge = UiKit.Image("Badge", go.Transform, "UI/Badge", new Vector2(-RoomButtonSize.X / 2 + 10, RoomButtonSize.Y / 2 - 10), new Vector2(96, 96));
-        UiKit.Label("Number", badge.Transform, room.ToString(), new Vector2(0, 4), new Vector2(90, 80), 58, UiKit.Cream, bold: true);
-        UiKit.Label("Name", go.Transform, MenuPopups.RoomName(room), new Vector2(0, -RoomButtonSize.Y / 2 - 48), new Vector2(420, 60), 44, UiKit.Ink, bold: true);
-
+        // the lock lies over the picture and under the frame, the number and the name
         var locked = UiKit.Node("Lock", go.Transform, Vector2.Zero, RoomButtonSize);
         UiKit.Fill("Shade", locked, null, new Color(0.25f, 0.18f, 0.14f, 0.45f));
         UiKit.Image("IconLock", locked, "UI/IconLock", Vector2.Zero, new Vector2(110, 110));
         locked.GameObject.SetActive(false);
+
+        UiKit.Image("Frame", go.Transform, "UI/RoomFrame", Vector2.Zero, RoomButtonSize + new Vector2(24, 24));
+        var badge = UiKit.Image("Badge", go.Transform, "UI/Badge", new Vector2(-RoomButtonSize.X / 2 + 10, RoomButtonSize.Y / 2 - 10), new Vector2(96, 96));
+        UiKit.Label("Number", badge.Transform, room.ToString(), new Vector2(0, 4), new Vector2(90, 80), 58, UiKit.Cream, bold: true);
+        UiKit.Label("Name", go.Transform, MenuPopups.RoomName(room), new Vector2(0, -RoomButtonSize.Y / 2 - 48), new Vector2(420, 60), 44, UiKit.Ink, bold: true);
 
         var look = go.AddComponent<RoomButtonLock>();
         look.button = button;

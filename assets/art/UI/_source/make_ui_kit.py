@@ -96,6 +96,8 @@ icon("Close", f'<path d="M24 24 L76 76 M76 24 L24 76" {Wd(14)}/>')
 icon("ArrowLeft", f'<path d="M62 16 L28 50 L62 84" {Wd(14)}/>')
 icon("ArrowRight", f'<path d="M38 16 L72 50 L38 84" {Wd(14)}/>')
 icon("MoreGames", f'<rect x="14" y="14" width="30" height="30" rx="8" {F}/><rect x="56" y="14" width="30" height="30" rx="8" {F}/><rect x="14" y="56" width="30" height="30" rx="8" {F}/><rect x="56" y="56" width="30" height="30" rx="8" {F}/>')
+icon("Hand", f'<path d="M40 56 L40 16 Q40 8 47 8 Q54 8 54 16 L54 46 L54 40 Q54 33 61 33 Q68 33 68 40 L68 48 Q68 41 75 41 Q82 41 82 48 L82 70 Q82 92 60 92 L52 92 Q40 92 32 82 L16 62 Q12 56 18 52 Q24 48 30 54 Z" {F} stroke="#FFF" stroke-width="4" stroke-linejoin="round"/>')
+icon("Clock", f'<circle cx="50" cy="54" r="36" {Wd(10)}/><path d="M50 32 L50 54 L66 64" {Wd(9)}/><path d="M38 10 L62 10 M50 10 L50 18" {Wd(8)}/>')
 icon("Check", f'<path d="M18 52 L40 74 L82 28" {Wd(14)}/>')
 
 # coloured icons (not white): lock, star, coin
@@ -151,7 +153,7 @@ rug = '<ellipse cx="960" cy="960" rx="620" ry="80" fill="#f7b6a0" opacity="0.75"
 background("HomeBG", "#fde9d2", "#f9dcc0", "#ffffff", "#e1b184", "#c8935f", window + plant + frames)
 # map: a corridor of doors, softer blue-green wall
 doors = ""
-for i, x in enumerate([120, 1600]):
+for i, x in enumerate([]):
     doors += (f'<rect x="{x}" y="330" width="220" height="470" rx="20" fill="#e7c49c" stroke="#c2976a" stroke-width="7"/>'
               f'<rect x="{x+28}" y="360" width="164" height="180" rx="12" fill="#000" opacity="0.06"/><rect x="{x+28}" y="570" width="164" height="190" rx="12" fill="#000" opacity="0.06"/>'
               f'<circle cx="{x+185}" cy="580" r="12" fill="#f5b83d" stroke="#b77e1c" stroke-width="4"/>')
