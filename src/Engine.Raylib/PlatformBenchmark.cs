@@ -75,7 +75,8 @@ public static class PlatformBenchmark
             var s = items[i % items.Count];
             var scale = 0.6f + (float)rng.NextDouble() * 0.8f;
             return (Sprite: s, Pos: new Vector2((float)rng.NextDouble() * 16 - 8, (float)rng.NextDouble() * 9 - 4.5f),
-                Size: s.Size * (100f / 1080f * 10f / 100f) * 100f * scale / 100f * 10.8f, Spin: (float)rng.NextDouble() * 90 - 45);
+                // an item of SCALE 35 is 0.35 of its art's width in canvas units (10/1080 world units each)
+                Size: s.Size * (0.35f * 100f * 10f / 1080f) * scale, Spin: (float)rng.NextDouble() * 90 - 45);
         }).ToArray();
         var words = Enumerable.Range(0, Texts).Select(i => $"Tidy the room {i + 1}: 00:{i:00}").ToArray();
 

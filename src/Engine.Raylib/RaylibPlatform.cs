@@ -40,7 +40,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
     public static RaylibPlatform Open(bool withSound = true, bool vsync = true)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the platform reports faults itself, in the game's log, once each
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;

@@ -17,9 +17,10 @@ internal sealed class TextFont : IDisposable
     /// <summary>The file the font came from; null for the built-in font.</summary>
     public string? File { get; private set; }
 
-    public TextFont()
+    /// <param name="systemFonts">False skips the search and uses the built-in font.</param>
+    public TextFont(bool systemFonts = true)
     {
-        foreach (var candidate in Candidates())
+        foreach (var candidate in systemFonts ? Candidates() : [])
         {
             if (!System.IO.File.Exists(candidate))
                 continue;
@@ -44,8 +45,12 @@ internal sealed class TextFont : IDisposable
         Raylib.UnloadImage(image);
         if (owned)
             Raylib.UnloadTexture(font.Texture);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (owned)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        // the built-in font is pixel art: scaled, it stays sharp unfiltered
         font.Texture = texture;
     }
 
