@@ -73,7 +73,7 @@ public static class EventSystem
             if (c.IsActiveAndEnabled && c.IsSortRoot)
                 rayEntries.Add(new SortEntry { Layer = c.SortingLayerIndex, Order = c.SortingOrder, Kind = 1, Seq = i, Item = c });
         }
-        rayEntries.Sort(SortEntry.Compare);
+        rayEntries.Sort(SortEntry.Comparison);
         for (var i = rayEntries.Count - 1; i >= 0; i--)
         {
             var e = rayEntries[i];

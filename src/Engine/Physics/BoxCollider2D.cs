@@ -39,14 +39,12 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    public override bool OverlapsCircle(Vector2 center, float radius)
+    internal override bool OverlapsCircle(in Matrix4x4 m, Vector2 center, float radius)
     {
-        // into the box's frame: unrotate about the centre; the half size already carries the world scale
-        var c = WorldCenter;
-        var a = -Transform.EulerZ * MathF.PI / 180f;
-        var d = center - c;
-        var local = new Vector2(d.X * MathF.Cos(a) - d.Y * MathF.Sin(a), d.X * MathF.Sin(a) + d.Y * MathF.Cos(a));
-        var h = WorldHalfSize;
+        // in the box's own axes, measured in world units, so the circle stays a circle
+        var local = WorldPose.AlongAxes(m, CenterIn(m), center);
+        var h = new Vector2(Size.X * new Vector2(m.M11, m.M12).Length(), Size.Y * new Vector2(m.M21, m.M22).Length()) / 2;
+        h = Vector2.Abs(h);
         var nearest = Vector2.Clamp(local, -h, h);
         return Vector2.DistanceSquared(local, nearest) <= radius * radius;
     }

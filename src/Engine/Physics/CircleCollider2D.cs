@@ -18,9 +18,10 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    public override bool OverlapsCircle(Vector2 center, float radius)
+    internal override bool OverlapsCircle(in Matrix4x4 m, Vector2 center, float radius)
     {
-        var r = WorldRadius + radius;
-        return Vector2.DistanceSquared(WorldCenter, center) <= r * r;
+        var scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        var r = MathF.Abs(Radius) * scale + radius;
+        return Vector2.DistanceSquared(CenterIn(m), center) <= r * r;
     }
 }

@@ -38,7 +38,16 @@ public abstract class Collider2D : Component
     public bool OverlapPoint(Vector2 point) => OverlapsCircle(point, 0);
 
     /// <summary>True when the shape and the circle share a point.</summary>
-    public abstract bool OverlapsCircle(Vector2 center, float radius);
+    public bool OverlapsCircle(Vector2 center, float radius) => OverlapsCircle(Transform.LocalToWorld, center, radius);
+
+    /// <summary>The overlap test with the object's local-to-world matrix already at hand.</summary>
+    internal abstract bool OverlapsCircle(in Matrix4x4 localToWorld, Vector2 center, float radius);
+
+    internal Vector2 CenterIn(in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(Offset, 0), m);
+        return new Vector2(p.X, p.Y);
+    }
 
     internal override void OnAttached()
     {

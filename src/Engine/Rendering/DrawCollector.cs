@@ -5,6 +5,8 @@ namespace Engine;
 internal static class DrawCollector
 {
     static readonly List<SortEntry> entries = new(1024);
+    // world matrices of the sprites, by their index in the sprite list, computed once per frame
+    static System.Numerics.Matrix4x4[] matrices = new System.Numerics.Matrix4x4[1024];
     // open clips, each already cut to the ones around it, so the platform needs no clip stack of its own
     static RectF[] clips = new RectF[8];
     static int clipDepth;
@@ -20,12 +22,15 @@ internal static class DrawCollector
 
         entries.Clear();
         var sprites = SpriteRenderer.All;
+        if (matrices.Length < sprites.Count)
+            Array.Resize(ref matrices, sprites.Count * 2);
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             if (!s.IsVisible || s.Color.A <= 0)
                 continue;
-            entries.Add(new SortEntry { Layer = s.SortingLayerIndex, Order = s.SortingOrder, Kind = 0, Z = s.Transform.Position.Z, Seq = i, Item = s });
+            matrices[i] = s.Transform.LocalToWorld;
+            entries.Add(new SortEntry { Layer = s.SortingLayerIndex, Order = s.SortingOrder, Kind = 0, Z = matrices[i].M43, Seq = i, Item = s });
         }
         // particle systems sort like sprites; their sequence numbers follow the sprites' so creation order holds within each kind
         var systems = ParticleSystem.All;
@@ -44,14 +49,14 @@ internal static class DrawCollector
                 continue;
             entries.Add(new SortEntry { Layer = c.SortingLayerIndex, Order = c.SortingOrder, Kind = 1, Z = 0, Seq = i, Item = c });
         }
-        entries.Sort(SortEntry.Compare);
+        entries.Sort(SortEntry.Comparison);
         clipDepth = 0;
         foreach (var e in entries)
         {
             switch (e.Item)
             {
                 case SpriteRenderer sr:
-                    sr.Emit(list);
+                    sr.Emit(list, matrices[e.Seq]);
                     break;
                 case ParticleSystem ps:
                     ps.AppendDraw(list);

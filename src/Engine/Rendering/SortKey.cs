@@ -11,12 +11,15 @@ internal struct SortEntry
     internal int Seq;
     internal Component Item;
 
-    internal static readonly Comparison<SortEntry> Compare = (a, b) =>
+    internal static int Compare(in SortEntry a, in SortEntry b)
     {
         if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
         if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
         if (a.Kind != b.Kind) return a.Kind.CompareTo(b.Kind);
         if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
         return a.Seq.CompareTo(b.Seq);
-    };
+    }
+
+    /// <summary>The comparison as one cached delegate: sorting a list with it allocates nothing.</summary>
+    internal static readonly Comparison<SortEntry> Comparison = (a, b) => Compare(a, b);
 }

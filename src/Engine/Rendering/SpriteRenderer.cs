@@ -80,21 +80,19 @@ public sealed class SpriteRenderer : Component
         }
     }
 
-    internal void Emit(DrawList list)
+    internal void Emit(DrawList list, in Matrix4x4 localToWorld)
     {
-        var t = Transform;
-        var s = t.LossyScale;
-        var size = Sprite!.Size * new Vector2(s.X, s.Y);
+        WorldPose.Read(localToWorld, out var p, out var s, out var degrees);
+        var size = Sprite!.Size * s;
         if (FlipX) size.X = -size.X;
         if (FlipY) size.Y = -size.Y;
-        var p = t.Position;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Sprite,
             Sprite = Sprite,
-            Center = new Vector2(p.X, p.Y),
+            Center = p,
             Size = size,
-            Rotation = t.EulerZ,
+            Rotation = degrees,
             Color = Color,
             FillAmount = 1,
         });

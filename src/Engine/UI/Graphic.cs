@@ -23,14 +23,18 @@ public abstract class Graphic : Behaviour
     internal abstract void Emit(DrawList list, float alpha);
 
     /// <summary>The centre, world size and rotation of a local rectangle of this element.</summary>
-    internal void WorldQuad(RectF local, out Vector2 center, out Vector2 size, out float rotation)
+    internal void WorldQuad(RectF local, out Vector2 center, out Vector2 size, out float rotation) =>
+        WorldQuad(local, out center, out size, out rotation, out _);
+
+    /// <summary>As above, with the world scale of the element's x and y axes.</summary>
+    internal void WorldQuad(RectF local, out Vector2 center, out Vector2 size, out float rotation, out Vector2 s)
     {
-        var t = Transform;
-        var c = t.TransformPoint(new Vector3(local.Center, 0));
-        var s = t.LossyScale;
+        var m = Transform.LocalToWorld;
+        WorldPose.Read(m, out _, out s, out rotation);
+        var c = Vector3.Transform(new Vector3(local.Center, 0), m);
         center = new Vector2(c.X, c.Y);
+        // a mirrored element keeps its rectangle's size; the mirror shows as a negative width
         size = new Vector2(local.Width * s.X, local.Height * s.Y);
-        rotation = t.EulerZ;
     }
 
     internal Color DrawColor(float alpha)

@@ -22,7 +22,7 @@ public sealed class Text : Graphic
         if (string.IsNullOrEmpty(Content))
             return;
         var rect = RectTransform?.Rect ?? new RectF(-50, -50, 100, 100);
-        WorldQuad(rect, out var center, out var size, out var rotation);
+        WorldQuad(rect, out var center, out var size, out var rotation, out var scale);
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
@@ -32,7 +32,7 @@ public sealed class Text : Graphic
             Rotation = rotation,
             Color = DrawColor(alpha),
             FillAmount = 1,
-            FontSize = FontSize * MathF.Abs(Transform.LossyScale.Y),
+            FontSize = FontSize * scale.Y,
             Align = Alignment,
             Bold = Bold,
         });
