@@ -215,6 +215,36 @@ public sealed class RenderingDrawListTests : IDisposable
         Assert.Equal(0.5f * MathF.Cos(MathF.PI / 6) + 4 * 0.5f, b.Width, 3);
     }
 
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(-1, 1, 30)]
+    [InlineData(1, -2, 30)]
+    [InlineData(-1, -1, 120)]
+    [InlineData(-0.5f, 3, -75)]
+    public void EveryCornerOfTheArtIsDrawnWhereTheTransformPutsIt(float sx, float sy, float degrees)
+    {
+        var parent = new GameObject("Holder");
+        parent.Transform.Position = new Vector3(-1, 0.5f, 0);
+        parent.Transform.EulerZ = 15;
+        var sr = SpriteAt("Frame", "Default", 0);
+        sr.Sprite = Sprite.Generated("Test/Frame", 120, 80);
+        sr.Transform.SetParent(parent.Transform, false);
+        sr.Transform.LocalPosition = new Vector3(0.4f, -0.2f, 0);
+        sr.Transform.LocalScale = new Vector3(sx, sy, 1);
+        sr.Transform.LocalEulerZ = degrees;
+        engine.Step();
+        var c = Runtime.LastDrawList.Commands.Single();
+        var a = c.Rotation * MathF.PI / 180;
+        foreach (var (u, v) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f) })
+        {
+            // the art's corner in the object's space, and where the draw command puts that corner of the art
+            var expected = sr.Transform.TransformPoint(new Vector3(u * 0.6f, v * 0.4f, 0));
+            var half = new Vector2(u * c.Size.X / 2, v * c.Size.Y / 2);
+            var drawn = c.Center + new Vector2(half.X * MathF.Cos(a) - half.Y * MathF.Sin(a), half.X * MathF.Sin(a) + half.Y * MathF.Cos(a));
+            Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), drawn) < 1e-4f, $"corner ({u}, {v}): {expected} vs {drawn}");
+        }
+    }
+
     [Fact]
     public void ImagesAndTextsCarryFillAspectAndFontSizeInWorldUnits()
     {
