@@ -55,7 +55,9 @@ public static class HomeSceneBuilder
     static GameObject RatePopUp(Transform popUps)
     {
         var p = UiKit.Popup("PopUpRate", popUps, "Rate us", new Vector2(1000, 700), active: true);
-        // SERVICES: add Rate to p.Root here once its operations land (services/), with its store address.
+        var rate = p.Root.AddComponent<Rate>();
+        rate.rateUrlAndroid = Rate.DefaultStoreUrl;
+        rate.rateUrlIOS = Rate.DefaultStoreUrl;
         UiKit.Label("TextMessage", p.Content, "Enjoying Tidy Rooms?\nTell us with a few stars!", new Vector2(0, 150), new Vector2(800, 130), 48);
         var stars = UiKit.Node("StarsHolder", p.Content, new Vector2(0, 0), new Vector2(800, 150));
         for (var i = 1; i <= 5; i++)
@@ -67,11 +69,17 @@ public static class HomeSceneBuilder
             UiKit.AddPressAnimation(starBg.GameObject);
             var star = UiKit.Image("Star" + i, starBg.Transform, "UI/IconStar", Vector2.Zero, new Vector2(140, 140));
             star.Enabled = false;
-            // SERVICES: button.OnClick.AddListener(() => rate.RateClicked(number));
-            _ = number;
+            button.OnClick.AddListener(() =>
+            {
+                SoundManager.Instance.Play_ButtonClick();
+                rate.RateClicked(number);
+            });
         }
-        UiKit.Button("ButtonNoThanks", p.Content, "UI/ButtonGrey", new Vector2(0, -175), new Vector2(380, 130), null, "No thanks", 50);
-        // SERVICES: wire ButtonNoThanks to rate.NoThanks().
+        UiKit.Button("ButtonNoThanks", p.Content, "UI/ButtonGrey", new Vector2(0, -175), new Vector2(380, 130), () =>
+        {
+            SoundManager.Instance.Play_ButtonClick();
+            rate.NoThanks();
+        }, "No thanks", 50);
         return p.Root;
     }
 
@@ -190,12 +198,11 @@ public static class HomeSceneBuilder
             var cell = UiKit.Node("Day" + day, days, new Vector2(x, 0), new Vector2(190, 260));
             cell.GameObject.AddComponent<Animator>().Controller = UiAnimations.DayCell;
             // lit by the calendar on its day (colour set to full white)
-            var lit = UiKit.Image("Image", cell, "UI/CardActive", Vector2.Zero, new Vector2(190, 260), new Color(1, 1, 1, 0));
+            UiKit.Image("Image", cell, "UI/CardActive", Vector2.Zero, new Vector2(190, 260), new Color(1, 1, 1, 0));
             UiKit.Image("Card", cell, "UI/Card", Vector2.Zero, new Vector2(170, 240), new Color(1, 1, 1, 0.55f));
             UiKit.Label("Title", cell, "Day " + day, new Vector2(0, 85), new Vector2(170, 50), 38, bold: true);
             UiKit.Image("Icon", cell, day < 6 ? "UI/IconCoin" : "UI/IconStar", new Vector2(0, 0), new Vector2(100, 100));
             UiKit.Label("Amount", cell, day < 6 ? (day * 100).ToString() : "Bonus", new Vector2(0, -80), new Vector2(170, 50), 38);
-            _ = lit;
             if (day == 1)
             {
                 // the calendar's restart plays its day-cell animation on "DayOne": the sparkle over day 1
@@ -210,9 +217,13 @@ public static class HomeSceneBuilder
         UiKit.Image("Coin", coinsAnim, "UI/IconCoin", new Vector2(-140, 0), new Vector2(90, 90));
         UiKit.Label("Text", coinsAnim, "0", new Vector2(40, 0), new Vector2(260, 90), 64, bold: true);
 
-        UiKit.Button("ButtonCollect", body, "UI/ButtonGreen", new Vector2(0, -290), new Vector2(420, 140), null, "Collect", 60);
-        // SERVICES: add DailyRewards to root and wire ButtonCollect to its Collect() once the class lands (services/).
-
+        // the popup's animator first: the calendar plays its states when it starts
         root.AddComponent<Animator>().Controller = UiAnimations.DailyReward;
+        var rewards = root.AddComponent<DailyRewards>();
+        UiKit.Button("ButtonCollect", body, "UI/ButtonGreen", new Vector2(0, -290), new Vector2(420, 140), () =>
+        {
+            SoundManager.Instance.Play_ButtonClick();
+            rewards.Collect();
+        }, "Collect", 60);
     }
 }
