@@ -67,7 +67,9 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         bCleaning = false;
         if (Tutorial.IsRunning && !(Tutorial.TutorialPhase == 2 && ToolNo == 1))
             return;
-        if (bIskoriscen || bDrag || activeToolNo != 0)
+        // a tool still flying home (after the tutorial's demonstration or a miss) cannot be picked up: the end of
+        // its flight would hand the slot back while the player holds it, and it would stay stuck in the player's hand
+        if (bIskoriscen || bDrag || activeToolNo != 0 || bMovingBack)
             return;
         SoundManager.Instance.Play_ToolClick();
         bDrag = true;

@@ -27,8 +27,12 @@ public sealed class RoomLayout
 
     readonly OrderedDictionary<string, Vector2> anchors = new();
     readonly List<RoomDecoration> decorations = new();
+    readonly HashSet<string> reportedMissing = new();
 
     RoomLayout(int room) => Room = room;
+
+    /// <summary>True the first time an anchor is reported missing from this layout, so each is logged once.</summary>
+    public bool FirstReportOfMissing(string anchor) => reportedMissing.Add(anchor);
 
     /// <summary>Path of a room's layout file.</summary>
     public static string PathOf(int room) => System.IO.Path.Combine(Art.AssetsRoot, "rooms", $"room{room}.json");

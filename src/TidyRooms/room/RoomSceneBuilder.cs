@@ -31,9 +31,6 @@ public static class RoomSceneBuilder
     /// <summary>Top of the play area in canvas units: the HUD's bar lies above it.</summary>
     public const float TopBarBottom = 400f;
 
-    // anchors logged as missing, per room, so each is reported once per run
-    static readonly HashSet<string> reportedMissing = new();
-
     /// <summary>Registers the scene and the room's templates.</summary>
     public static void Register()
     {
@@ -140,7 +137,7 @@ public static class RoomSceneBuilder
         {
             if (layout.Anchors.ContainsKey(name))
                 continue;
-            if (reportedMissing.Add(room + "/" + name))
+            if (layout.FirstReportOfMissing(name))
                 Log.Info($"Room {room} layout has no anchor \"{name}\"; it is placed at the picture's centre");
             MakeAnchor(roomNode, name, Vector2.Zero);
         }

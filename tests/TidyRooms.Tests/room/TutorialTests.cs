@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+
+namespace TidyRooms.Tests;
+
+/// <summary>The guided first play in room 1, through the pointer.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class TutorialTests
+{
+    static Item CobwebOnA2() =>
+        GameObject.Find("ImageBG/Room1/A2")!.GetComponentInChildren<Item>()!;
+
+    [Fact]
+    public void TheTutorialRunsToItsEndAndIsStored()
+    {
+        using var play = new RoomPlay(tutorialDone: false);
+        Assert.True(Tutorial.bTutorial);
+        var hints = play.Scene.btnHintsLeft!;
+        Assert.False(hints.Interactable);
+
+        // the duster demonstration, then the player cleans the cobweb on A2
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
+        play.Game.Seconds(0.4f);
+        play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
+        Assert.Equal(3, Tutorial.TutorialPhase);
+
+        // the tap: only the blanket reacts, and it sounds the click twice
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 4, 6f);
+        var picture = RoomPlay.ItemNamed("Picture1");
+        play.Tap(picture);
+        Assert.False(picture.bRotated);
+        play.Tap(RoomPlay.ItemNamed("Blanket_A"));
+        Assert.Equal(5, Tutorial.TutorialPhase);
+
+        // the drag: only the candle may be dragged, and only once asked for
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 7, 10f);
+        var clicks = play.Plays(SoundBank.ToolClick);
+        var shorts = RoomPlay.ItemNamed("Shorts");
+        play.DragItemTo(shorts, RoomPlay.World(shorts.EndPosition!));
+        play.Game.Seconds(0.4f);
+        Assert.False(shorts.bTaskCompleted);
+        Assert.Equal(clicks, play.Plays(SoundBank.ToolClick));
+        var candle = RoomPlay.ItemNamed("Candle");
+        play.DragItemTo(candle, RoomPlay.World(candle.EndPosition!));
+        Assert.Equal(8, Tutorial.TutorialPhase);
+
+        // the hint button: a hint that uses up nothing and stays 4 s, then the tutorial is over
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 9, 6f);
+        Assert.True(hints.Interactable);
+        play.Game.Tap("BtnHints");
+        Assert.Equal(10, Tutorial.TutorialPhase);
+        Assert.Equal(3, GameData.HintsLeft);
+        play.Game.Seconds(3.9f);
+        Assert.Equal(10, Tutorial.TutorialPhase);
+        play.Game.Seconds(0.7f);
+        Assert.Equal(100, Tutorial.TutorialPhase);
+        Assert.False(Tutorial.bTutorial);
+        Assert.Equal(1, Settings.GetInt(GameData.TutorialKey));
+        // the countdown stood still throughout and runs from now on
+        Assert.Equal(285, GameData.TimeLeft);
+        play.Game.Seconds(1.1f);
+        Assert.Equal(284, GameData.TimeLeft);
+    }
+
+    [Fact]
+    public void OnlyTheDusterCanBeTakenAndOnlyWhenAsked()
+    {
+        using var play = new RoomPlay(tutorialDone: false);
+        play.Game.Seconds(0.5f);
+        Assert.Equal(1, Tutorial.TutorialPhase);
+        play.DragToolTo(2, Vector2.Zero);
+        Assert.Equal(0, CleaningTool.activeToolNo);
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
+        play.Game.Seconds(0.4f);
+        play.DragToolTo(3, Vector2.Zero);
+        Assert.Equal(0, CleaningTool.activeToolNo);
+
+        // a miss leaves the phase at 2; left alone for 5 s the demonstration repeats
+        play.DragToolTo(1, new Vector2(0, -1));
+        play.Game.Seconds(0.5f);
+        Assert.Equal(2, Tutorial.TutorialPhase);
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 1, 6f);
+        Assert.False(play.Scene.btnHintsLeft!.Interactable);
+    }
+
+    [Fact]
+    public void WithTheTutorialFinishedThePointerIsGoneBeforeTheFirstFrame()
+    {
+        using var play = new RoomPlay(tutorialDone: true, waitForStart: false);
+        Assert.False(Tutorial.bTutorial);
+        Assert.Null(GameObject.Find("TutorialOverlay"));
+        Assert.True(play.Scene.btnHintsLeft!.Interactable);
+    }
+
+    [Fact]
+    public void TheTutorialWaitsForRoomOneWhenAnotherRoomIsPlayedFirst()
+    {
+        using var play = new RoomPlay(room: 4, tutorialDone: false);
+        Assert.False(Tutorial.bTutorial);
+        Assert.Equal(0, Settings.GetInt(GameData.TutorialKey));
+        Assert.Null(GameObject.Find("TutorialOverlay"));
+        play.Game.Seconds(1.1f);
+        Assert.True(GameData.TimeLeft < 240);
+    }
+}
