@@ -142,7 +142,10 @@ public sealed class RenderingDrawListTests : IDisposable
         panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var img = ImageIn(panel.Transform, "Star");
         img.Color = new Color(1, 0.5f, 0.25f, 0.8f);
-        var free = EngineFixture.MakeUi("Free", panel.Transform, Vector2.Zero, Vector2.One);
+        var hidden = EngineFixture.MakeUi("Hidden", panel.Transform, Vector2.Zero, Vector2.One);
+        hidden.AddComponent<CanvasGroup>().Alpha = 0;
+        ImageIn(hidden.Transform, "Faded");
+        var free = EngineFixture.MakeUi("Free", hidden.Transform, Vector2.Zero, Vector2.One);
         var g = free.AddComponent<CanvasGroup>();
         g.Alpha = 0.9f;
         g.IgnoreParentGroups = true;
@@ -151,6 +154,7 @@ public sealed class RenderingDrawListTests : IDisposable
         var star = Runtime.LastDrawList.Commands.Single(c => c.Sprite?.Name == "Star");
         Assert.Equal(new Color(1, 0.5f, 0.25f, 0.2f), star.Color);
         Assert.Equal(0.9f, Runtime.LastDrawList.Commands.Single(c => c.Sprite?.Name == "Moon").Color.A, 5);
+        Assert.DoesNotContain(Runtime.LastDrawList.Commands, c => c.Sprite?.Name == "Faded");
     }
 
     [Fact]

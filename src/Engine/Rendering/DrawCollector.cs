@@ -98,8 +98,7 @@ internal static class DrawCollector
                     break;
             }
         }
-        if (alpha <= 0)
-            return;
+        // a fully faded group still walks its children: one of them may ignore the groups above it
         if (graphics == 1) EmitGraphic(single!, alpha, list);
         else if (graphics > 1)
             for (var i = 0; i < comps.Count; i++)
