@@ -297,6 +297,36 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void AFailingHandlerIsLoggedAndTheOthersStillHearTheEvent()
+    {
+        Runtime.RethrowRoutineErrors = false;
+        var item = Item("Toy", Vector2.Zero);
+        item.AddComponent<ThrowsOnDown>();
+        var errors = new List<string>();
+        void Note(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error) errors.Add(line);
+        }
+        Log.LineWritten += Note;
+        try
+        {
+            engine.Tap(Vector2.Zero);
+        }
+        finally
+        {
+            Log.LineWritten -= Note;
+        }
+        Assert.Equal("enter down up click", Only("Toy"));
+        Assert.Single(errors);
+        Assert.Contains("IPointerDownHandler", errors[0]);
+    }
+
+    sealed class ThrowsOnDown : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData d) => throw new InvalidOperationException("broken toy");
+    }
+
+    [Fact]
     public void ButtonClicksOnlyWhenInteractableAndItsGroupsAllowIt()
     {
         var canvas = EngineFixture.MakeCanvas();
