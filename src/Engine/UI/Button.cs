@@ -16,12 +16,16 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The image tinted by state; the object's own image when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>Tint at rest.</summary>
     public Color NormalColor { get; set; } = Color.White;
 
+    /// <summary>Tint while the pointer is over the button.</summary>
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1);
 
+    /// <summary>Tint while the button is held down.</summary>
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1);
 
+    /// <summary>Tint while the button is not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
@@ -54,6 +58,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         TargetGraphic!.tint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : pointerInside ? HighlightedColor : NormalColor;
     }
 
+    /// <summary>Shows the pressed tint.</summary>
     public void OnPointerDown(PointerEventData eventData)
     {
         pointerDown = true;
@@ -61,24 +66,28 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         ApplyTint();
     }
 
+    /// <summary>Leaves the pressed tint.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
         pointerDown = false;
         ApplyTint();
     }
 
+    /// <summary>Shows the highlighted tint.</summary>
     public void OnPointerEnter(PointerEventData eventData)
     {
         pointerInside = true;
         ApplyTint();
     }
 
+    /// <summary>Back to the normal tint.</summary>
     public void OnPointerExit(PointerEventData eventData)
     {
         pointerInside = false;
         ApplyTint();
     }
 
+    /// <summary>Calls the click listeners when the button is interactable.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable)

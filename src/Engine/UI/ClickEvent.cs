@@ -8,10 +8,13 @@ public sealed class ClickEvent
     /// <summary>Number of listeners.</summary>
     public int ListenerCount => listeners.Count;
 
+    /// <summary>Adds a listener, called after those already there.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
 
+    /// <summary>Removes the first occurrence of a listener.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Calls every listener; one that fails is logged and the others still run.</summary>

@@ -23,15 +23,22 @@ public sealed class GridLayoutGroup : Behaviour
     /// <summary>Filling along rows (horizontal) or down columns (vertical).</summary>
     public Axis StartAxis { get; set; } = Axis.Horizontal;
 
+    /// <summary>Whether the number of columns or rows is fixed, or as many columns (rows) as fit.</summary>
     public ConstraintKind Constraint { get; set; } = ConstraintKind.Flexible;
 
     /// <summary>The fixed number of columns or rows.</summary>
     public int ConstraintCount { get; set; } = 2;
 
-    /// <summary>Space kept free inside the rectangle's edges.</summary>
+    /// <summary>Space kept free inside the rectangle's left edge.</summary>
     public float PaddingLeft { get; set; }
+
+    /// <summary>Space kept free inside the rectangle's right edge.</summary>
     public float PaddingRight { get; set; }
+
+    /// <summary>Space kept free inside the rectangle's top edge.</summary>
     public float PaddingTop { get; set; }
+
+    /// <summary>Space kept free inside the rectangle's bottom edge.</summary>
     public float PaddingBottom { get; set; }
 
     /// <summary>Columns and rows for the current children.</summary>

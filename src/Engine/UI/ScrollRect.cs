@@ -27,6 +27,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
 
+    /// <summary>What happens at the edges: free, springing back (elastic) or stopping (clamped).</summary>
     public Movement MovementType { get; set; } = Movement.Elastic;
 
     /// <summary>Seconds the elastic edge takes to pull the content back (smoothing time).</summary>
@@ -60,12 +61,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>Horizontal scroll position: 0 shows the content's left end, 1 its right end.</summary>
     public float HorizontalNormalizedPosition
     {
         get => GetNormalized(0);
         set => SetNormalized(value, 0);
     }
 
+    /// <summary>Vertical scroll position: 0 shows the content's bottom, 1 its top.</summary>
     public float VerticalNormalizedPosition
     {
         get => GetNormalized(1);
@@ -187,8 +190,10 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         return true;
     }
 
+    /// <summary>A press on the list stops its coasting.</summary>
     public void OnInitializePotentialDrag(PointerEventData eventData) => Velocity = Vector2.Zero;
 
+    /// <summary>Starts moving the content with the pointer.</summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
         // from the press, so the content stays under the finger that moved it past the drag threshold
@@ -198,6 +203,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         dragging = true;
     }
 
+    /// <summary>Moves the content with the pointer, stretching less past the edges.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (!dragging || !IsActiveAndEnabled || !IsAlive(Content) || !LocalPointer(eventData.Position, out var local))
@@ -213,6 +219,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         SetContentPosition(position);
     }
 
+    /// <summary>Lets the content coast and spring back.</summary>
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
 
     static float RubberDelta(float overStretching, float viewSize) =>

@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>A UI text: a line (or wrapped block) drawn in its rectangle.</summary>
 public sealed class Text : Graphic
 {
+    /// <summary>A text starts dark grey, centred, 36 canvas units high.</summary>
     public Text() => Color = new Color(0.2f, 0.2f, 0.2f, 1);
 
     /// <summary>The words shown.</summary>
