@@ -1,0 +1,32 @@
+using Engine;
+
+namespace TidyRooms;
+
+/// <summary>The splash's picture frame: shows the eight rooms one after another while the bar fills, so the player
+/// gets a first look at them (and their pictures are ready when the map opens).</summary>
+public sealed class SplashRoomShow : Behaviour
+{
+    /// <summary>The image that shows the rooms.</summary>
+    public Image picture = null!;
+
+    /// <summary>Seconds each room is shown.</summary>
+    public float secondsPerRoom = 0.125f;
+
+    float shown;
+    int room = 1;
+
+    protected override void Start()
+    {
+        picture.Sprite = Resources.LoadSprite("BGCompressed/Room1");
+    }
+
+    protected override void Update()
+    {
+        shown += Time.DeltaTime;
+        if (shown < secondsPerRoom)
+            return;
+        shown -= secondsPerRoom;
+        room = room % 8 + 1;
+        picture.Sprite = Resources.LoadSprite("BGCompressed/Room" + room);
+    }
+}
