@@ -186,6 +186,36 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
+    public void ARowScrollsSidewaysAndNormalizedPositionRunsFromItsLeftEnd()
+    {
+        var canvas = EngineFixture.MakeCanvas();
+        var view = EngineFixture.MakeImage("View", canvas.Transform, Vector2.Zero, new Vector2(400, 300));
+        var content = EngineFixture.MakeUi("Row", view.Transform, Vector2.Zero, Vector2.Zero).RectTransform!;
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = new Vector2(1200, 0);
+        content.AnchoredPosition = Vector2.Zero;
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        engine.Step();
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+
+        engine.PointerScreen(ScreenCentre, true);
+        for (var i = 1; i <= 4; i++)
+            engine.PointerScreen(ScreenCentre - new Vector2(50 * i, 5 * i), true);
+        engine.PointerScreen(ScreenCentre - new Vector2(200, 20), false);
+        Assert.Equal(-200f, content.AnchoredPosition.X, 2);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+        Assert.Equal(0.25f, scroll.HorizontalNormalizedPosition, 3);
+
+        scroll.HorizontalNormalizedPosition = 1;
+        Assert.Equal(-800f, content.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
     public void AFlungListCoastsSlowerAndSlowerUntilItStops()
     {
         var (scroll, content) = ScrollList();
