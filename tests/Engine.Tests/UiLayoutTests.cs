@@ -50,6 +50,21 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
+    public void AResizedWindowRefitsTheCanvasOnTheNextFrame()
+    {
+        var canvas = EngineFixture.MakeCanvas();
+        var right = EngineFixture.MakeUi("Right", canvas.Transform, Vector2.Zero, new Vector2(100, 100)).RectTransform!;
+        right.Anchor = new Vector2(1, 0.5f);
+        engine.Step();
+        Assert.Equal(960f * 10 / 1080, right.Position.X, 3);
+        engine.Platform.ScreenWidth = 1440;
+        engine.Step();
+        Assert.Equal(1440f, canvas.GameObject.RectTransform!.Size.X, 2);
+        Assert.Equal(720f * 10 / 1080, right.Position.X, 3);
+        Assert.Equal(Camera.Main.WorldWidth / 2, right.Position.X, 3);
+    }
+
+    [Fact]
     public void AnchorsPivotAndStretchComposeAtDepth()
     {
         var canvas = EngineFixture.MakeCanvas();
