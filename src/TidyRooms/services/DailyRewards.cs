@@ -31,8 +31,8 @@ public sealed class DailyRewards : Behaviour
     /// <summary>The day of the cycle shown last: 0 before the first reward, then 1 to 6.</summary>
     public static int LevelReward;
 
-    // a stored visit time that cannot be read is reported once per process
-    static bool unreadableReported;
+    // a stored visit time that cannot be read is reported once, not at every visit of the scene
+    static string? unreadableReported;
 
     bool rewardCompleted;
     Text moneyText = null!;
@@ -71,9 +71,9 @@ public sealed class DailyRewards : Behaviour
         if (!TryReadVisitTime(lastPlayDate, out quitTime))
         {
             // treated as a first visit, but the day reached so far is kept
-            if (!unreadableReported)
+            if (unreadableReported != lastPlayDate)
             {
-                unreadableReported = true;
+                unreadableReported = lastPlayDate;
                 Log.Info("The last visit time \"" + lastPlayDate + "\" cannot be read; no daily reward this time");
             }
             return;
