@@ -168,6 +168,30 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void MoreGamesListsTheRoomsFromTheFirstAndTheAboutCardLastAndCanBeDragged()
+    {
+        using var game = new GameHarness();
+        game.LaunchToHome();
+        game.Tap("ButtonMoreGames");
+        game.Seconds(0.5f);
+        const string content = "PopUpCrossPromotion/AnimationHolder/Body/ContentHolder/Viewport/Content";
+        var rect = (RectTransform)GameHarness.Find(content).Transform;
+        // nine cards of 380 with gaps of 30 before, between and after
+        Assert.Equal(10 * 30 + 9 * 380, rect.Size.X, 1);
+        var viewport = GameHarness.Find("PopUpCrossPromotion/AnimationHolder/Body/ContentHolder/Viewport");
+        float Left(string card) => GameHarness.CentreOf(GameHarness.Find(content + "/" + card)).X;
+        var viewLeft = GameHarness.CentreOf(viewport).X - ((RectTransform)viewport.Transform).Size.X / 2 * Canvas.WorldUnitsPerCanvasUnit;
+        // the row starts at room 1, at the left edge of the view; the about card is at the far right
+        Assert.True(Left("Room1") > viewLeft && Left("Room1") < Left("Room2"));
+        Assert.True(Left("About") > Left("Room8"));
+
+        var before = Left("Room1");
+        game.DragWorld(GameHarness.CentreOf(viewport), GameHarness.CentreOf(viewport) - new System.Numerics.Vector2(3, 0), frames: 20, holdFrames: 10);
+        game.Seconds(1f);
+        Assert.True(Left("Room1") < before - 2, $"{Left("Room1")} should have moved left of {before}");
+    }
+
+    [Fact]
     public void RoomPopupsPushNoBackEntries()
     {
         using var game = new GameHarness();
