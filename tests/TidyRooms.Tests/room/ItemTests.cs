@@ -130,6 +130,8 @@ public sealed class ItemTests
         Assert.True(play.TryTask(RoomPlay.ItemNamed("Shorts")));
         Assert.All(held, name => Assert.Contains(name + ";", drawer.ContainingItemsList));
         var drawerObject = drawer.GameObject;
+        // a child without a sprite renderer is left out of the fade
+        new GameObject("Label").Transform.SetParent(drawer.Transform, false);
         var done = GameData.CompletedTasks;
         play.Tap(drawer);
         Assert.True(drawer.bTaskCompleted);

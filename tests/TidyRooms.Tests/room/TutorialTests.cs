@@ -63,6 +63,31 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void TheCandlePlacedWhileItsDemonstrationRepeatsStillLeadsToTheHintStep()
+    {
+        using var play = new RoomPlay(tutorialDone: false);
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
+        play.Game.Seconds(0.4f);
+        play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 4, 6f);
+        play.Tap(RoomPlay.ItemNamed("Blanket_A"));
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 7, 10f);
+
+        // the candle is picked up just as the wait runs out and the demonstration starts again
+        var candle = RoomPlay.ItemNamed("Candle");
+        var grab = RoomPlay.PointOn(candle.GameObject);
+        play.Game.PressAt(grab);
+        play.Game.MoveTo(grab + new Vector2(0.3f, 0.1f));
+        Assert.True(candle.bDrag);
+        Tutorial.TutorialPhase = 6;
+        var target = RoomPlay.World(candle.EndPosition!) + (grab + new Vector2(0.3f, 0.1f) - RoomPlay.World(candle));
+        play.Game.MoveTo(target);
+        play.Game.ReleaseAt(target);
+        Assert.Equal(8, Tutorial.TutorialPhase);
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 9, 15f);
+    }
+
+    [Fact]
     public void OnlyTheDusterCanBeTakenAndOnlyWhenAsked()
     {
         using var play = new RoomPlay(tutorialDone: false);
