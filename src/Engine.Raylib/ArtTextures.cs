@@ -15,7 +15,13 @@ internal sealed class ArtTextures : IDisposable
         public int Bucket = int.MinValue;
         public bool Loaded;
         public bool Failed;
+        public int LastDrawn;
     }
+
+    /// <summary>Textures at least this large that a new scene does not draw in its first frames are let go.</summary>
+    public const long LargeTextureBytes = 2 << 20;
+
+    int frame;
 
     readonly Dictionary<string, Entry> entries = new();
     readonly Dictionary<string, (Sprite Sprite, int Bucket)> wanted = new();
@@ -26,7 +32,8 @@ internal sealed class ArtTextures : IDisposable
     /// <summary>Seconds spent rasterizing and uploading since the start.</summary>
     public double RasterSeconds { get; private set; }
 
-    /// <summary>Of <see cref="RasterSeconds"/>, the part spent rasterizing on the worker threads (the rest is upload).</summary>
+    /// <summary>Seconds from the start of a load until its last texture was made (the same as
+    /// <see cref="RasterSeconds"/> now that uploads overlap the rasterizing).</summary>
     public double ParallelSeconds { get; private set; }
 
     /// <summary>Number of textures held.</summary>
@@ -34,6 +41,25 @@ internal sealed class ArtTextures : IDisposable
 
     /// <summary>Bytes of texture memory held.</summary>
     public long Bytes => entries.Values.Where(e => e.Loaded).Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
+
+    /// <summary>Counts a drawn frame (for <see cref="ReleaseLargeUnusedSince"/>).</summary>
+    public int NextFrame() => ++frame;
+
+    /// <summary>Lets go of the large textures not drawn since <paramref name="sinceFrame"/>: the full-screen
+    /// pictures of scenes the game has left.</summary>
+    public int ReleaseLargeUnusedSince(int sinceFrame)
+    {
+        var released = 0;
+        foreach (var e in entries.Values)
+            if (e.Loaded && e.LastDrawn < sinceFrame && (long)e.Texture.Width * e.Texture.Height * 4 >= LargeTextureBytes)
+            {
+                Raylib.UnloadTexture(e.Texture);
+                e.Loaded = false;
+                e.Bucket = int.MinValue;
+                released++;
+            }
+        return released;
+    }
 
     /// <summary>Drops every texture, so art is rasterized again at the size it is drawn from now on (after the
     /// window's scale changed a lot); files that could not be read stay reported.</summary>
@@ -58,7 +84,9 @@ internal sealed class ArtTextures : IDisposable
         if (file == null || sprite.IsMissing)
             return;
         var bucket = IsPng(file) ? 0 : TargetBucket(sprite, pixelWidth, pixelHeight);
-        if (entries.TryGetValue(file, out var e) && (e.Failed || (e.Loaded && (IsPng(file) || e.Bucket >= RasterSize.BucketOf(Scale(sprite, pixelWidth, pixelHeight))))))
+        if (entries.TryGetValue(file, out var e))
+            e.LastDrawn = frame;
+        if (e != null && (e.Failed || (e.Loaded && (IsPng(file) || e.Bucket >= RasterSize.BucketOf(Scale(sprite, pixelWidth, pixelHeight))))))
             return;
         if (!wanted.TryGetValue(file, out var w) || w.Bucket < bucket)
             wanted[file] = (sprite, bucket);
@@ -79,47 +107,57 @@ internal sealed class ArtTextures : IDisposable
             .OrderByDescending(j => IsPng(j.File) ? 0 : Area(j.Sprite, j.Bucket)).ToArray();
         wanted.Clear();
 
-        // in batches, so only a batch's pixels wait for upload at a time
-        var batch = Math.Max(4, Environment.ProcessorCount * 2);
-        for (var start = 0; start < jobs.Length; start += batch)
+        // workers rasterize while this thread uploads each result as it comes, so few pixel buffers live at once
+        using var done = new System.Collections.Concurrent.BlockingCollection<(int Index, PixelBuffer? Pixels, string? Error)>();
+        var workers = Task.Run(() =>
         {
-            var count = Math.Min(batch, jobs.Length - start);
-            var results = new (PixelBuffer? Pixels, string? Error)[count];
-            var t1 = Stopwatch.GetTimestamp();
-            Parallel.For(0, count, k =>
+            try
             {
-                var (file, sprite, bucket) = jobs[start + k];
-                if (IsPng(file))
-                    return;
-                var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, bucket);
-                try
+                Parallel.For(0, jobs.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, k =>
                 {
-                    results[k] = (SvgRasterizer.Rasterize(file, w, h), null);
-                }
-                catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-                {
-                    results[k] = (null, e.Message);
-                }
-            });
-            ParallelSeconds += Stopwatch.GetElapsedTime(t1).TotalSeconds;
-
-            for (var k = 0; k < count; k++)
-            {
-                var (file, sprite, bucket) = jobs[start + k];
-                if (!entries.TryGetValue(file, out var entry))
-                    entries[file] = entry = new Entry();
-                if (IsPng(file))
-                    LoadPng(sprite, file, entry);
-                else if (results[k].Pixels is { } pixels)
-                {
-                    using (pixels)
-                        Upload(entry, pixels, bucket);
-                }
-                else
-                    Fail(sprite, file, entry, results[k].Error ?? "unknown fault");
-                Rasterized++;
+                    var (file, sprite, bucket) = jobs[k];
+                    if (IsPng(file))
+                    {
+                        done.Add((k, null, null));
+                        return;
+                    }
+                    var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, bucket);
+                    try
+                    {
+                        done.Add((k, SvgRasterizer.Rasterize(file, w, h), null));
+                    }
+                    catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+                    {
+                        done.Add((k, null, e.Message));
+                    }
+                });
             }
+            finally
+            {
+                done.CompleteAdding();
+            }
+        });
+
+        foreach (var (k, pixels, error) in done.GetConsumingEnumerable())
+        {
+            var (file, sprite, bucket) = jobs[k];
+            if (!entries.TryGetValue(file, out var entry))
+                entries[file] = entry = new Entry();
+            entry.LastDrawn = frame;
+            if (IsPng(file))
+                LoadPng(sprite, file, entry);
+            else if (pixels != null)
+            {
+                using (pixels)
+                    Upload(entry, pixels, bucket);
+            }
+            else
+                Fail(sprite, file, entry, error ?? "unknown fault");
+            Rasterized++;
         }
+        // a fault outside the art files (out of memory) surfaces here
+        workers.GetAwaiter().GetResult();
+        ParallelSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
         RasterSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 

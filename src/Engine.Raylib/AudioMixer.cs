@@ -9,11 +9,14 @@ internal sealed class AudioMixer : IDisposable
     /// <summary>Frames per streaming buffer of a looping voice (two are queued, about 0.19 s at 44.1 kHz).</summary>
     const int StreamFrames = 4096;
 
+    /// <summary>What a clip needs on the device: a raylib sound for one-shot voices, 16-bit samples for looping
+    /// (streamed) voices; each made the first time a voice needs it.</summary>
     sealed class ClipData
     {
-        public short[] Pcm = [];
+        public short[]? Pcm;
         public Sound Sound;
         public bool HasSound;
+        public bool TriedSound;
     }
 
     sealed class Voice
@@ -64,22 +67,29 @@ internal sealed class AudioMixer : IDisposable
         return pcm;
     }
 
-    unsafe ClipData DataOf(AudioClip clip)
+    ClipData DataOf(AudioClip clip)
     {
-        if (clips.TryGetValue(clip, out var d))
-            return d;
-        d = new ClipData { Pcm = ToPcm16(clip.Samples) };
-        if (d.Pcm.Length > 0 && clip.SampleRate > 0)
-        {
-            fixed (short* p = d.Pcm)
-            {
-                var wave = new Wave { SampleCount = (uint)d.Pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-                d.Sound = Raylib.LoadSoundFromWave(wave);
-                d.HasSound = Raylib.IsSoundValid(d.Sound);
-            }
-        }
-        clips[clip] = d;
+        if (!clips.TryGetValue(clip, out var d))
+            clips[clip] = d = new ClipData();
         return d;
+    }
+
+    static short[] PcmOf(AudioClip clip, ClipData d) => d.Pcm ??= ToPcm16(clip.Samples);
+
+    static unsafe bool EnsureSound(AudioClip clip, ClipData d)
+    {
+        if (d.TriedSound)
+            return d.HasSound;
+        d.TriedSound = true;
+        // the device keeps its own copy in its format, so the 16-bit samples are not kept for one-shot clips
+        var pcm = d.Pcm ?? ToPcm16(clip.Samples);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            d.Sound = Raylib.LoadSoundFromWave(wave);
+            d.HasSound = Raylib.IsSoundValid(d.Sound);
+        }
+        return d.HasSound;
     }
 
     /// <summary>Brings every voice in line with its source; called once per frame.</summary>
@@ -120,20 +130,18 @@ internal sealed class AudioMixer : IDisposable
             v.Active = false;
             v.PlayCount = -1;
         }
-        if (clip == null)
+        if (clip == null || clip.Samples.Length == 0 || clip.SampleRate <= 0)
             return;
         var data = DataOf(clip);
-        if (!data.HasSound)
+        if (!v.HasAlias && !v.HasStream && !Create(v, clip, data))
             return;
-        if (!v.HasAlias && !v.HasStream)
-            Create(v, clip, data);
 
         var playing = source.IsPlaying;
         if (source.PlayCount != v.PlayCount)
         {
             v.PlayCount = source.PlayCount;
             if (playing)
-                Start(v, data);
+                Start(v, clip, data);
         }
         else if (!playing && v.Active)
             Stop(v);
@@ -146,27 +154,29 @@ internal sealed class AudioMixer : IDisposable
             if (v.HasStream) Raylib.SetAudioStreamVolume(v.Stream, volume);
         }
         if (v.Active && v.HasStream)
-            Feed(v, data);
+            Feed(v, PcmOf(clip, data));
         if (v.Active && v.HasAlias && !Raylib.IsSoundPlaying(v.Alias))
             v.Active = false;
     }
 
-    void Create(Voice v, AudioClip clip, ClipData data)
+    static bool Create(Voice v, AudioClip clip, ClipData data)
     {
         if (v.Looping)
         {
             // a looping clip is streamed, so it wraps around without a gap
+            PcmOf(clip, data);
             v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
             v.HasStream = Raylib.IsAudioStreamValid(v.Stream);
+            return v.HasStream;
         }
-        else
-        {
-            v.Alias = Raylib.LoadSoundAlias(data.Sound);
-            v.HasAlias = true;
-        }
+        if (!EnsureSound(clip, data))
+            return false;
+        v.Alias = Raylib.LoadSoundAlias(data.Sound);
+        v.HasAlias = true;
+        return true;
     }
 
-    void Start(Voice v, ClipData data)
+    void Start(Voice v, AudioClip clip, ClipData data)
     {
         if (v.HasAlias)
         {
@@ -177,7 +187,7 @@ internal sealed class AudioMixer : IDisposable
         {
             Raylib.StopAudioStream(v.Stream);
             v.Position = 0;
-            Feed(v, data);
+            Feed(v, PcmOf(clip, data));
             Raylib.PlayAudioStream(v.Stream);
         }
         v.Active = true;
@@ -190,9 +200,8 @@ internal sealed class AudioMixer : IDisposable
         v.Active = false;
     }
 
-    unsafe void Feed(Voice v, ClipData data)
+    unsafe void Feed(Voice v, short[] pcm)
     {
-        var pcm = data.Pcm;
         // at most the two queued buffers can be free
         for (var n = 0; n < 2 && Raylib.IsAudioStreamProcessed(v.Stream); n++)
         {

@@ -19,6 +19,12 @@ internal sealed class FrameRenderer : IDisposable
 
     float rasterScale;
 
+    /// <summary>Frames after a scene change at which art the new scene has not drawn counts as left behind.</summary>
+    const int SceneSettleFrames = 60;
+
+    string? scene;
+    int sceneStartFrame;
+
     public ArtTextures Textures => textures;
 
     public TextFont Font => font;
@@ -53,6 +59,16 @@ internal sealed class FrameRenderer : IDisposable
             Centre = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f),
         };
         var commands = list.AsSpan();
+        var frame = textures.NextFrame();
+
+        // a second after a scene change, the large pictures of the scene left behind are let go
+        if (Scenes.ActiveSceneName != scene)
+        {
+            scene = Scenes.ActiveSceneName;
+            sceneStartFrame = frame;
+        }
+        else if (frame == sceneStartFrame + SceneSettleFrames)
+            textures.ReleaseLargeUnusedSince(sceneStartFrame);
 
         // a window that grew or shrank a lot gets its art rasterized afresh at the new size
         if (rasterScale == 0)

@@ -53,7 +53,7 @@ public static class PlatformBenchmark
             textures.LoadWanted();
             var rasterMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             report.AppendLine($"rasterize room 1 art ({pass}): {art.Count} files in {rasterMs:0} ms at {view.Width}x{view.Height} " +
-                              $"({textures.ParallelSeconds * 1000:0} ms rasterizing on {Environment.ProcessorCount} threads, the rest uploading; " +
+                              $"(rasterized on {Environment.ProcessorCount - 1} worker threads while uploading; " +
                               $"{textures.Count} textures, {textures.Bytes / 1048576.0:0.0} MB); resident {ResidentMb():0} MB, peak {PeakMemoryMb():0} MB");
         }
 

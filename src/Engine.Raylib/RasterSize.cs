@@ -11,7 +11,7 @@ internal static class RasterSize
     public const int MaxSide = 4096;
 
     /// <summary>Small textures get one step of headroom, so a pop or a drag lift does not rasterize again.</summary>
-    public const int HeadroomPixels = 1 << 20;
+    public const int HeadroomPixels = 1 << 18;
 
     /// <summary>The ladder step of a raster scale (drawn pixels per art pixel), rounded up.</summary>
     public static int BucketOf(double scale)
