@@ -21,15 +21,16 @@ public static class MapSceneBuilder
         var canvas = canvasObject.Transform;
 
         UiKit.Background("Background", canvas, "UI/MapBG");
-        var header = UiKit.Node("Header", canvas, new Vector2(0, -95), new Vector2(760, 150), UiKit.Top);
+        var header = UiKit.Node("Header", canvas, new Vector2(0, -95), new Vector2(700, 150), UiKit.Top);
         UiKit.Fill("Ribbon", header, "UI/Ribbon");
-        UiKit.Label("Title", header, "Choose a room", new Vector2(0, 14), new Vector2(640, 100), 62, UiKit.Cream, bold: true);
+        UiKit.Label("Title", header, "Choose a room", new Vector2(0, 14), new Vector2(580, 100), 60, UiKit.Cream, bold: true);
 
         UiKit.IconButton("ButtonBack", canvas, "UI/RoundOrange", "UI/IconBack", new Vector2(110, -100), 150, map.btnBackClick, UiKit.TopLeft);
         var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(-110, -100), 150, map.btnSoundClick, UiKit.TopRight);
         UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-280, -100), 150, map.btnMoreGamesClick, UiKit.TopRight);
 
         var rooms = UiKit.Node("Rooms", canvas, new Vector2(0, -70), new Vector2(1800, 760));
+        rooms.GameObject.AddComponent<FitToScreenWidth>();
         for (var room = 1; room <= 8; room++)
         {
             var column = (room - 1) % 4;
