@@ -35,6 +35,20 @@ public sealed class RoomLevelTests
         Assert.False(RoomScene.bPause);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1440, 1080, 0.968889f)]
+    [InlineData(2160, 1080, 1.015556f)]
+    [InlineData(2340, 1080, 1.027222f)]
+    public void BothRoomPicturesAreFittedToTheScreensShape(int width, int height, float scale)
+    {
+        using var play = new RoomPlay(waitForStart: false, width: width, height: height);
+        Assert.Equal(scale, GameHarness.Find("ImageBG").Transform.LocalScale.X, 5);
+        Assert.Equal(scale, GameObject.Find("HintCanvas")!.Transform.Find("HelpImageBG")!.LocalScale.Y, 5);
+        // room 1's picture sits 50 units low
+        Assert.Equal(-50f, GameHarness.Find("ImageBG/BG").RectTransform!.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void RoomOnePlayedToTheEndOpensTheClearedPopupAndUnlocksTheNextRoom()
     {

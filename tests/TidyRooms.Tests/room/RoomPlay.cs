@@ -12,11 +12,12 @@ public sealed class RoomPlay : IDisposable
     /// <summary>Starts room <paramref name="room"/> (after "Splash", so the surviving managers exist); with
     /// <paramref name="tutorialDone"/> the tutorial is stored as finished. <paramref name="waitForStart"/> runs the
     /// 2 s after setup in which the room is paused.</summary>
-    public RoomPlay(int room = 1, bool tutorialDone = true, bool waitForStart = true, AdsMode ads = AdsMode.None, int seed = 7)
+    public RoomPlay(int room = 1, bool tutorialDone = true, bool waitForStart = true, AdsMode ads = AdsMode.None, int seed = 7,
+        int width = 1920, int height = 1080)
     {
         AdsOptions.Mode = ads;
         AdsOptions.LoadDelaySeconds = 0.1f;
-        Game = new GameHarness();
+        Game = new GameHarness(width, height);
         GameRandom.Seed(seed);
         if (tutorialDone)
             Settings.SetInt(GameData.TutorialKey, 1);

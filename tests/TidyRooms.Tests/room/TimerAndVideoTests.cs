@@ -101,6 +101,31 @@ public sealed class TimerAndVideoTests
     }
 
     [Fact]
+    public void AnOfferWhoseVideoIsGoneShowsTheMessageAndClosingItFailsTheLevel()
+    {
+        using var play = new RoomPlay(ads: AdsMode.None);
+        GameData.TimeLeft = 3;
+        play.Game.Seconds(1.5f);
+        GameData.bWatchVideoReady = true; // the last answer was yes; by the time the player asks it is gone
+        play.Game.Seconds(2f);
+        Assert.True(Open("PopUpWatchVideoForTime"));
+        play.Game.Seconds(1f);
+        play.Game.Tap("PopUpWatchVideoForTime/AnimationHolder/Body/ContentHolder/ButtonWatchVideo");
+        Assert.Contains("ERROR Time", play.Game.LogLines);
+        Assert.True(RoomScene.bPause);
+        play.Game.Seconds(0.4f);
+        Assert.NotEqual("PopUpMessage", MenuManager.activeMenu);
+        play.Game.Seconds(0.2f);
+        Assert.Equal("PopUpMessage", MenuManager.activeMenu);
+        play.Game.Seconds(2f);
+        play.Game.Tap("PopUpMessage/AnimationHolder/Body/ButtonClose");
+        play.Game.Seconds(0.4f);
+        Assert.False(Open("PopUpLevelFailed"));
+        play.Game.Seconds(0.2f);
+        Assert.True(Open("PopUpLevelFailed"));
+    }
+
+    [Fact]
     public void DecliningTheOfferFailsTheLevelHalfASecondLater()
     {
         using var play = new RoomPlay(ads: AdsMode.Both);
