@@ -15,6 +15,10 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     /// <summary>Room to start in, 1 to 8.</summary>
     public int? Room { get; init; }
+    /// <summary>Room whose art the contact sheet shows, 1 to 8; null for the game.</summary>
+    public int? Gallery { get; init; }
+    /// <summary>Keeps the room's hint picture on.</summary>
+    public bool Hint { get; init; }
     public int? Frames { get; init; }
     /// <summary>Seconds of game time after which the run ends.</summary>
     public double? Seconds { get; init; }
@@ -37,7 +41,7 @@ public sealed class CommandLineException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: TidyRooms [--headless] [--profile DIR] [--seed N] [--room N] [--frames N] [--seconds S] " +
+        "usage: TidyRooms [--headless] [--profile DIR] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
         "[--screenshot FILE] [--fps] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] [--help]";
 
     public const string Help = Usage + """
@@ -51,6 +55,8 @@ public static class CommandLine
                                  else ~/.local/share/tidy-rooms)
           --seed N               seed of the random generator
           --room N               start in room N (1 to 8)
+          --hint                 keep the room's hint picture on (the finished room)
+          --gallery N            a contact sheet of every art of room N instead of the game
           --frames N             quit after N frames
           --seconds S            quit after S seconds of game time
           --screenshot FILE      save the last frame as a PNG before quitting (window only)
@@ -109,6 +115,10 @@ public static class CommandLine
                     NoValue();
                     o = o with { ShowFps = true };
                     break;
+                case "--hint":
+                    NoValue();
+                    o = o with { Hint = true };
+                    break;
                 case "--bench-platform":
                     NoValue();
                     o = o with { BenchPlatform = true };
@@ -124,6 +134,9 @@ public static class CommandLine
                     break;
                 case "--room":
                     o = o with { Room = Integer(name, Value(), 1, 8) };
+                    break;
+                case "--gallery":
+                    o = o with { Gallery = Integer(name, Value(), 1, 8) };
                     break;
                 case "--frames":
                     o = o with { Frames = Integer(name, Value(), 1, int.MaxValue) };
@@ -144,6 +157,8 @@ public static class CommandLine
                     throw new CommandLineException(arg.StartsWith('-') ? $"{name}: unknown option" : $"{arg}: unexpected argument");
             }
         }
+        if (o.Gallery != null && o.Room != null)
+            throw new CommandLineException("--gallery: shows the art instead of a room, not with --room");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot: needs the window, not --headless");
         return o;

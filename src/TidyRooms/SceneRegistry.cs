@@ -10,5 +10,7 @@ internal static class SceneRegistry
         Engine.Scenes.Register("Home", HomeSceneBuilder.Build);
         Engine.Scenes.Register("Map", MapSceneBuilder.Build);
         RoomSceneBuilder.Register();
+        GallerySceneBuilder.Register();
+        HintView.Register();
     }
 }
