@@ -79,6 +79,18 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void BackForAPopupThatIsNotOpenLeavesItsEntry()
+    {
+        using var game = new GameHarness();
+        game.LaunchToHome();
+        EscapeButtonManager.AddEscapeButonFunction("ClosePopUpMenuEsc", "PopUpHelp");
+
+        game.PressEscape();
+        Assert.Equal(new[] { "ClosePopUpMenuEsc*PopUpHelp", "ExitGame" }, Stack);
+        Assert.Null(GameObject.Find("PopUpHelp"));
+    }
+
+    [Fact]
     public void EverySceneLoadResetsTheStackToTheScenesBaseEntry()
     {
         using var game = new GameHarness();
