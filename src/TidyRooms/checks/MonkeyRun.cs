@@ -20,6 +20,7 @@ public sealed class MonkeyRun
     readonly Action relaunch;
     readonly GameInput input = new();
     readonly List<string> errors = new();
+    readonly Dictionary<string, double> timeInScene = new();
     int inputs, exceptions, softLocks;
     string signature = "";
     // game time of this run, counted across relaunches (each relaunch starts the engine's clock again)
@@ -65,6 +66,8 @@ public sealed class MonkeyRun
         {
             Log.LineWritten -= OnLine;
         }
+        output.WriteLine("monkey: game time by scene: " + string.Join(", ",
+            timeInScene.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value:0} s")));
         output.WriteLine($"monkey: {inputs} inputs, {exceptions} exceptions, {softLocks} soft locks");
         foreach (var e in errors.Take(20))
             output.WriteLine("monkey: error line: " + e);
@@ -129,6 +132,8 @@ public sealed class MonkeyRun
             {
                 Runtime.Step();
                 elapsed += Time.DeltaTime;
+                var scene = Scenes.ActiveSceneName;
+                timeInScene[scene] = timeInScene.GetValueOrDefault(scene) + Time.DeltaTime;
             }
             catch (Exception e)
             {
