@@ -65,7 +65,6 @@ public static class HomeSceneBuilder
             var number = i;
             var starBg = UiKit.Image("StarBG" + i, stars, "UI/IconStarEmpty", new Vector2(-320 + 160 * (i - 1), 0), new Vector2(140, 140), raycastTarget: true);
             var button = starBg.GameObject.AddComponent<Button>();
-            button.DisabledColor = Color.White;
             UiKit.AddPressAnimation(starBg.GameObject);
             var star = UiKit.Image("Star" + i, starBg.Transform, "UI/IconStar", Vector2.Zero, new Vector2(140, 140));
             star.Enabled = false;

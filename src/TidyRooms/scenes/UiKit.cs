@@ -134,13 +134,19 @@ public static class UiKit
     public static Image IconOf(Button button) => button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
 
     /// <summary>Gives an object the press animation: an animator that shrinks it while "bPointerIn" is on, and
-    /// <see cref="ButtonControll"/> to drive it from the pointer.</summary>
+    /// <see cref="ButtonControll"/> to drive it from the pointer. Add the object's <see cref="Engine.Button"/> first.
+    /// Pass <paramref name="changeInteractable"/> false for buttons whose interactable flag the game sets itself
+    /// (locked rooms): with it on, any press makes the button interactable again.</summary>
     public static ButtonControll AddPressAnimation(GameObject go, bool changeInteractable = true)
     {
         var animator = go.AddComponent<Animator>();
         animator.Controller = UiAnimations.Button;
         var control = go.AddComponent<ButtonControll>();
         control.changeInteractable = changeInteractable;
+        // a press that slid off leaves the button non-interactable until the next press: it should not look
+        // disabled meanwhile
+        if (changeInteractable && go.GetComponent<Button>() is { } button)
+            button.DisabledColor = button.NormalColor;
         return control;
     }
 
