@@ -154,7 +154,7 @@ public static class SoundBank
         Parallel.For(0, makers.Length, i => results[i] = makers[i].make());
         var built = new Dictionary<string, AudioClip>();
         for (var i = 0; i < makers.Length; i++)
-            built[makers[i].name] = new AudioClip(makers[i].name, results[i], Synth.SampleRate);
+            built[makers[i].name] = new AudioClip(makers[i].name, results[i], makers[i].name is MenuMusic or GameplayMusic ? Synth.MusicSampleRate : Synth.SampleRate);
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         return built;
     }

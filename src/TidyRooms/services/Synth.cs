@@ -203,8 +203,12 @@ public sealed record Song(string Name, float Bpm, int Bars, int BeatsPerBar, IRe
 /// songs into clip samples.</summary>
 public static class Synth
 {
-    /// <summary>Samples per second of every synthesized clip.</summary>
+    /// <summary>Samples per second of the sound effects.</summary>
     public const int SampleRate = 44100;
+
+    /// <summary>Samples per second of the music: soft, mellow tracks lose nothing at half the effects' rate, and
+    /// render in half the time.</summary>
+    public const int MusicSampleRate = 22050;
 
     const int TableSize = 4096;
     static readonly float[] sineTable = BuildSineTable();
@@ -227,13 +231,14 @@ public static class Synth
         return sineTable[i] + (sineTable[i + 1] - sineTable[i]) * frac;
     }
 
-    /// <summary>Sine of a phase from 0 (inclusive) to 1 (exclusive), from the table without range reduction.</summary>
+    /// <summary>Sine of a phase from 0 (inclusive) to 1 (exclusive): a refined parabola, within 0.1% of the true
+    /// sine and much cheaper than a table or the library function in the synthesizer's inner loop.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SinOfPhase(float phase)
     {
-        var x = phase * TableSize;
-        var i = (int)x;
-        return sineTable[i] + (sineTable[i + 1] - sineTable[i]) * (x - i);
+        var t = phase < 0.5f ? 2f * phase : 2f * phase - 2f;
+        var y = 4f * t * (1f - MathF.Abs(t));
+        return 0.225f * (y * MathF.Abs(y) - y) + y;
     }
 
     /// <summary>The value of a waveform at a phase in turns; <paramref name="increment"/> (turns per sample) smooths
@@ -244,7 +249,7 @@ public static class Synth
         switch (wave)
         {
             case Wave.Sine:
-                return Sin(phase);
+                return SinOfPhase(phase);
             case Wave.Triangle:
                 return phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
             case Wave.Saw:
@@ -322,7 +327,7 @@ public static class Synth
     /// is then added into the loop stripe by stripe, so threads rarely wait for one another.</summary>
     public static float[] RenderSong(Song song)
     {
-        var length = (int)(song.LengthSeconds * SampleRate);
+        var length = (int)(song.LengthSeconds * MusicSampleRate);
         var mix = new float[length];
         const int stripes = 64;
         var stripeLength = (length + stripes - 1) / stripes;
@@ -339,14 +344,14 @@ public static class Synth
         Parallel.ForEach(jobs, () => Array.Empty<float>(), (job, _, scratch) =>
         {
             var held = job.note.Beats * song.SecondsPerBeat;
-            var count = Math.Min(length, (int)((held + job.voice.Envelope.Release) * SampleRate) + 1);
+            var count = Math.Min(length, (int)((held + job.voice.Envelope.Release) * MusicSampleRate) + 1);
             if (scratch.Length < count)
                 scratch = new float[count];
             else
                 Array.Clear(scratch, 0, count);
             var target = scratch;
-            job.voice.Render(scratch.AsSpan(0, count), 0, SampleRate, Frequency(job.note.Pitch), held, job.note.Velocity, wrap: false, seed: job.seed);
-            var start = (int)(job.note.Beat * song.SecondsPerBeat * SampleRate) % length;
+            job.voice.Render(scratch.AsSpan(0, count), 0, MusicSampleRate, Frequency(job.note.Pitch), held, job.note.Velocity, wrap: false, seed: job.seed);
+            var start = (int)(job.note.Beat * song.SecondsPerBeat * MusicSampleRate) % length;
             AddWrapped(mix, target, count, start, stripeLength, locks);
             return scratch;
         }, _ => { });

@@ -44,7 +44,7 @@ public sealed class SynthTests
             largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, $"seam {MathF.Abs(s[0] - s[^1])} vs {largestStep}");
         // and it plays all the way through: no silent stretch of a second or more
-        var second = Synth.SampleRate;
+        var second = SoundBank.Clips[name].SampleRate;
         for (var start = 0; start + second <= s.Length; start += second / 2)
             Assert.True(s.AsSpan(start, second).ToArray().Max(MathF.Abs) > 0.01f, $"{name} is silent near {start / (float)second:F1} s");
     }
@@ -54,10 +54,10 @@ public sealed class SynthTests
     {
         var song = new Song("Test", 60f, 1, 4, [new Track(SoundBank.Pad, [new Note(3.5f, 1f, 60)])]);
         var loop = Synth.RenderSong(song);
-        Assert.Equal(4 * Synth.SampleRate, loop.Length);
+        Assert.Equal(4 * Synth.MusicSampleRate, loop.Length);
         // held from 3.5 s to 4.5 s with a 0.9 s release: the last 1.4 s of it sound from the loop's start
-        Assert.True(loop.AsSpan(0, Synth.SampleRate).ToArray().Max(MathF.Abs) > 0.01f);
-        Assert.True(loop.AsSpan(2 * Synth.SampleRate, Synth.SampleRate).ToArray().Max(MathF.Abs) < 1e-6f);
+        Assert.True(loop.AsSpan(0, Synth.MusicSampleRate).ToArray().Max(MathF.Abs) > 0.01f);
+        Assert.True(loop.AsSpan(2 * Synth.MusicSampleRate, Synth.MusicSampleRate).ToArray().Max(MathF.Abs) < 1e-6f);
     }
 
     [Fact]
