@@ -31,6 +31,18 @@ public static class RoomSceneBuilder
     /// <summary>Top of the play area in canvas units: the HUD's bar lies above it.</summary>
     public const float TopBarBottom = 400f;
 
+    // The HUD keeps to the screen's edges, so its buttons and tools stay in view on windows from 4:3 to 21:9; the
+    // positions above are those of the 16:9 reference screen (1920 x 1080), measured from its centre.
+    static readonly Vector2 LeftEdge = new(0, 0.5f);
+
+    static Vector2 FromLeft(Vector2 p) => p + new Vector2(Canvas.ReferenceWidth / 2, 0);
+
+    static Vector2 FromTopLeft(float x, float y) => new(x + Canvas.ReferenceWidth / 2, y - Canvas.ReferenceHeight / 2);
+
+    static Vector2 FromTop(float x, float y) => new(x, y - Canvas.ReferenceHeight / 2);
+
+    static Vector2 FromTopRight(float x, float y) => new(x - Canvas.ReferenceWidth / 2, y - Canvas.ReferenceHeight / 2);
+
     /// <summary>Registers the scene and the room's templates.</summary>
     public static void Register()
     {
@@ -191,12 +203,11 @@ public static class RoomSceneBuilder
         barRect.SizeDelta = new Vector2(0, 120);
         barRect.AnchoredPosition = Vector2.Zero;
 
-        UiKit.IconButton("BtnPause", hud, "UI/RoundOrange", "UI/IconPause", new Vector2(-880, 480), 100, room.btnPauseClick);
+        UiKit.IconButton("BtnPause", hud, "UI/RoundOrange", "UI/IconPause", FromTopLeft(-880, 480), 100, room.btnPauseClick, UiKit.TopLeft);
 
         // the more-options menu folds out to the right of its toggle
-        var drawer = UiKit.Image("MoreOptionsMenu", hud, "Room/MenuDrawer", new Vector2(-545, 480), new Vector2(300, 120));
+        var drawer = UiKit.Image("MoreOptionsMenu", hud, "Room/MenuDrawer", FromTopLeft(-740, 480), new Vector2(300, 120), anchor: UiKit.TopLeft);
         drawer.RectTransform!.Pivot = new Vector2(0, 0.5f);
-        drawer.RectTransform.AnchoredPosition = new Vector2(-740, 480);
         drawer.Transform.LocalScale = new Vector3(0, 1, 1);
         var sound = UiKit.IconButton("BtnSound", drawer.Transform, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(100, 0), 96, room.btnSoundClick);
         room.BtnSoundIcon = UiKit.IconOf(sound);
@@ -206,21 +217,21 @@ public static class RoomSceneBuilder
         room.animMoreOptionsMenu = RoomAnimations.MoreOptionsAnimator(drawer.GameObject);
 
         // the arrow face is a child of its own, so mirroring it does not fight the button's press animation
-        var toggle = UiKit.Button("BtnMenu", hud, "UI/RoundPurple", new Vector2(-770, 480), new Vector2(100, 100), room.btnMenuClick);
+        var toggle = UiKit.Button("BtnMenu", hud, "UI/RoundPurple", FromTopLeft(-770, 480), new Vector2(100, 100), room.btnMenuClick, anchor: UiKit.TopLeft);
         room.BtnMenuBG = UiKit.Image("BtnMenuBG", toggle.Transform, "Room/MenuToggle", Vector2.Zero, new Vector2(100, 100));
 
-        var tasks = UiKit.Image("Tasks", hud, "Room/TaskCounter", new Vector2(-40, 480), new Vector2(300, 100));
+        var tasks = UiKit.Image("Tasks", hud, "Room/TaskCounter", FromTop(-40, 480), new Vector2(300, 100), anchor: UiKit.Top);
         room.animTasks = RoomAnimations.TaskCounterAnimator(tasks.GameObject);
         room.txtCompletedTasks = UiKit.Label("txtCompletedTasks", tasks.Transform, "0", new Vector2(-12, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Right, bold: true);
         UiKit.Label("Slash", tasks.Transform, "/", new Vector2(48, 4), new Vector2(30, 70), 54, UiKit.Cream, bold: true);
         room.txtAllTasks = UiKit.Label("txtAllTasks", tasks.Transform, "0", new Vector2(108, 4), new Vector2(90, 70), 54, UiKit.Cream, TextAlign.Left, bold: true);
 
-        var clock = UiKit.Image("TimeLeft", hud, "Room/TimerBadge", new Vector2(380, 480), new Vector2(260, 100));
+        var clock = UiKit.Image("TimeLeft", hud, "Room/TimerBadge", FromTop(380, 480), new Vector2(260, 100), anchor: UiKit.Top);
         var time = UiKit.Label("txtTimeLeft", clock.Transform, GameTimer.Format(GameData.TimeLeft), new Vector2(36, 4), new Vector2(160, 70), 54, UiKit.Cream, bold: true);
         RoomAnimations.TimerAnimator(time.GameObject);
         timer.txtTimeLeft = time;
 
-        var hint = UiKit.Button("BtnHints", hud, "Room/HintButton", new Vector2(860, 480), new Vector2(110, 110), room.ShowHint);
+        var hint = UiKit.Button("BtnHints", hud, "Room/HintButton", FromTopRight(860, 480), new Vector2(110, 110), room.ShowHint, anchor: UiKit.TopRight);
         room.btnHintsLeft = hint;
         room.hintsLeft = new[]
         {
@@ -236,7 +247,7 @@ public static class RoomSceneBuilder
     {
         for (var k = 1; k <= 3; k++)
         {
-            var slot = UiKit.Image("Tool0" + k, hud, "Room/ToolSlot", ToolSlots[k - 1], new Vector2(SlotSize, SlotSize));
+            var slot = UiKit.Image("Tool0" + k, hud, "Room/ToolSlot", FromLeft(ToolSlots[k - 1]), new Vector2(SlotSize, SlotSize), anchor: LeftEdge);
             var mask = UiKit.Image("Tool0" + k + "Mask", slot.Transform, null, Vector2.Zero, new Vector2(SlotSize - 24, SlotSize - 24), new Color(1, 0.98f, 0.94f, 0.35f));
             mask.GameObject.AddComponent<RectMask>();
             var inactive = UiKit.Image("toolInactive", slot.Transform, "Room/ToolInactive", Vector2.Zero, new Vector2(SlotSize, SlotSize));
@@ -246,7 +257,7 @@ public static class RoomSceneBuilder
 
     static void BuildBin(Transform hud)
     {
-        var bin = UiKit.Image("Bin", hud, "Room/Bin", BinPosition, BinSize);
+        var bin = UiKit.Image("Bin", hud, "Room/Bin", FromLeft(BinPosition), BinSize, anchor: LeftEdge);
         bin.GameObject.Layer = Layers.NameToLayer("Trash");
         var box = bin.GameObject.AddComponent<BoxCollider2D>();
         box.Size = BinSize;

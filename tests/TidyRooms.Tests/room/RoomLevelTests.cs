@@ -45,6 +45,10 @@ public sealed class RoomLevelTests
         using var play = new RoomPlay(waitForStart: false, width: width, height: height);
         Assert.Equal(scale, GameHarness.Find("ImageBG").Transform.LocalScale.X, 5);
         Assert.Equal(scale, GameObject.Find("HintCanvas")!.Transform.Find("HelpImageBG")!.LocalScale.Y, 5);
+        // the HUD keeps to the screen's edges: tools, bin and buttons are in view on every shape
+        var view = Camera.Main.WorldRect;
+        foreach (var name in new[] { "Tool01", "Tool03", "Bin", "BtnPause", "BtnHints", "Tasks", "TimeLeft" })
+            Assert.True(view.Contains(GameHarness.CentreOf(GameHarness.Find(name))), name);
         // room 1's picture sits 50 units low
         Assert.Equal(-50f, GameHarness.Find("ImageBG/BG").RectTransform!.AnchoredPosition.Y);
     }
