@@ -20,7 +20,7 @@ public sealed class Glow : Behaviour
     {
         if (imgGlow == null)
             return;
-        if (ActiveItem != null && IsAlive(ActiveItem) && ActiveItem.GameObject.ActiveInHierarchy)
+        if (ActiveItem != null && IsAlive(ActiveItem))
         {
             imgGlow.Enabled = true;
             var p = ActiveItem.Position;

@@ -84,6 +84,29 @@ public sealed class RoomLevelTests
     }
 
     [Fact]
+    public void ARoomChosenOnTheMapIsBuiltAndTheHomeButtonLeadsBack()
+    {
+        using var game = new GameHarness();
+        Settings.SetInt(GameData.TutorialKey, 1);
+        GameData.LastLevel = 2;
+        game.LaunchToHome();
+        game.Tap("ButtonPlay");
+        game.StepUntil(() => Scenes.ActiveSceneName == "Map", 2f);
+        game.Step(2);
+        game.Tap("ButtonPlayRoom2");
+        game.StepUntil(() => Scenes.ActiveSceneName == "Room", 2f);
+        game.Step();
+        Assert.Equal(2, RoomScene.selectedRoom);
+        Assert.Equal(27, GameData.TotalTasks);
+        Assert.Equal("btnPauseClick", GameHarness.EscapeTop);
+        game.Seconds(2.1f);
+        game.Tap("BtnPause");
+        game.Seconds(3.1f);
+        game.Tap("PopUpPause/AnimationHolder/Body/ContentHolder/ButtonHome");
+        game.StepUntil(() => Scenes.ActiveSceneName == "Map", 2f);
+    }
+
+    [Fact]
     public void NextLevelFromRoomSevenLoadsRoomEight()
     {
         using var play = new RoomPlay(room: 7);
