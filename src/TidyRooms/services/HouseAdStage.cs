@@ -111,7 +111,7 @@ public sealed class HouseAdOverlay : Behaviour
         backdrop.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.22f, 0.97f);
 
         var label = Ui("Label", root.Transform);
-        Place(label, new Vector2(0, 1), new Vector2(140, -40), new Vector2(240, 44));
+        Place(label, new Vector2(0, 0), new Vector2(140, 40), new Vector2(240, 44));
         var labelText = label.AddComponent<Text>();
         labelText.Content = kind == HouseAdKind.RewardedVideo ? "Video" : "Advert";
         labelText.FontSize = 26;
