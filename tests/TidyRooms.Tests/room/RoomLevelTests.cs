@@ -118,6 +118,23 @@ public sealed class RoomLevelTests
         Assert.Equal(39, GameData.TotalTasks);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void EveryRoomCanBePlayedToTheEndWithinItsTime(int room)
+    {
+        using var play = new RoomPlay(room: room);
+        play.PlayTasks();
+        play.Game.Seconds(1.1f);
+        Assert.True(GameHarness.Find("Canvas/PopUps/PopUpLevelCompleted").ActiveSelf);
+        Assert.False(GameData.bOutOfTime);
+        Assert.Equal(room + 1, GameData.LastLevel);
+    }
+
     [Fact]
     public void ClearingRoomEightOpensTheGameWonPopupAndLeavesTheUnlockedLevel()
     {
