@@ -110,8 +110,11 @@ public sealed class RoomLevelTests
     public void NextLevelFromRoomSevenLoadsRoomEight()
     {
         using var play = new RoomPlay(room: 7);
-        play.Scene.btnNextLevelClick();
-        play.Game.Step(3);
+        play.PlayTasks();
+        play.Game.StepUntil(() => MenuManager.activeMenu == "PopUpLevelCompleted", 2f);
+        play.Game.Seconds(1f);
+        play.Game.Tap("PopUpLevelCompleted/AnimationHolder/Body/ContentHolder/ButtonNextLevel");
+        play.Game.Step(2);
         Assert.Equal("Room", Scenes.ActiveSceneName);
         Assert.Equal(8, RoomScene.selectedRoom);
         Assert.Equal(8, GameData.CurrentLevel);
