@@ -31,6 +31,14 @@ public sealed record GameOptions
     public DateTime? Now { get; init; }
     /// <summary>Runs the renderer benchmark against a bare raylib loop (not listed in the help).</summary>
     public bool BenchPlatform { get; init; }
+    /// <summary>Rooms the bot plays through the pointer, in order; null for a player.</summary>
+    public IReadOnlyList<int>? Autoplay { get; init; }
+    /// <summary>Scenario file to run against the game.</summary>
+    public string? Script { get; init; }
+    /// <summary>Seconds of game time of random input (the stress run).</summary>
+    public double? Monkey { get; init; }
+    /// <summary>Prints the game state as one JSON line at exit.</summary>
+    public bool DumpState { get; init; }
 }
 
 /// <summary>A command line that cannot be run: the message names the option.</summary>
@@ -42,7 +50,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: TidyRooms [--headless] [--profile DIR] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
-        "[--screenshot FILE] [--fps] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] [--help]";
+        "[--screenshot FILE] [--fps] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
+        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--help]";
 
     public const string Help = Usage + """
 
@@ -64,9 +73,14 @@ public static class CommandLine
           --ads MODE             simulated ad networks: both, primary, secondary or none
           --ads-delay S          seconds a simulated ad takes to load
           --now "YYYY-MM-DD HH:MM"  the local date and time the game sees
+          --autoplay ROOMS       a bot plays the rooms (all, or a list such as 1,4,8) through the pointer
+          --script FILE          runs a scenario of steps and expectations against the game
+          --monkey S             random taps, drags and back presses for S seconds of game time
+          --dump-state           print the game state as one JSON line at exit
           --help                 this text
 
-        Exit codes: 0 done, 1 unhandled error, 2 bad command line.
+        Exit codes: 0 done, 1 unhandled error, 2 bad command line or scenario, 3 a scenario expectation failed or
+        the bot did not clear every room, 4 the stress run found a fault.
         """;
 
     /// <summary>The options of <paramref name="args"/>.</summary>
@@ -153,15 +167,42 @@ public static class CommandLine
                 case "--now":
                     o = o with { Now = Moment(name, Value()) };
                     break;
+                case "--autoplay":
+                    o = o with { Autoplay = Rooms(name, Value()) };
+                    break;
+                case "--script":
+                    o = o with { Script = Text(name, Value(), "a scenario file") };
+                    break;
+                case "--monkey":
+                    o = o with { Monkey = Number(name, Value(), positive: true) };
+                    break;
+                case "--dump-state":
+                    NoValue();
+                    o = o with { DumpState = true };
+                    break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"{name}: unknown option" : $"{arg}: unexpected argument");
             }
         }
+        if (new object?[] { o.Autoplay, o.Script, o.Monkey }.Count(x => x != null) > 1)
+            throw new CommandLineException("--autoplay, --script and --monkey: choose one");
         if (o.Gallery != null && o.Room != null)
             throw new CommandLineException("--gallery: shows the art instead of a room, not with --room");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot: needs the window, not --headless");
         return o;
+    }
+
+    static IReadOnlyList<int> Rooms(string name, string value)
+    {
+        try
+        {
+            return AutoPlayer.ParseRooms(value);
+        }
+        catch (ArgumentException e)
+        {
+            throw new CommandLineException($"{name}: expected all or rooms such as 1,4,8: {e.Message}");
+        }
     }
 
     static string Text(string name, string value, string what) =>

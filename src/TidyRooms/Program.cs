@@ -60,6 +60,25 @@ public static class Program
         if (o.BenchPlatform)
             return Bench(o.Screenshot);
 
+        // a scenario is read, and every bad line reported, before a window opens
+        ScenarioScript? script = null;
+        if (o.Script != null)
+        {
+            try
+            {
+                script = ScenarioScript.Parse(Path.GetFileName(o.Script), File.ReadAllText(o.Script));
+            }
+            catch (Exception e) when (e is ScenarioException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(e is ScenarioException ? e.Message : $"{o.Script}: cannot be read: {e.Message}");
+                return ScenarioRunner.BadScript;
+            }
+        }
+        AdsOptions.Mode = o.Ads;
+        if (o.AdsDelay is { } delay)
+            AdsOptions.LoadDelaySeconds = (float)delay;
+        GameClock.Override = o.Now;
+
         RaylibPlatform? window = null;
         try
         {
@@ -81,19 +100,18 @@ public static class Program
                 Log.Info($"Note: the game has no scene \"{Game.FirstScene}\" yet; running the frame loop on an empty screen.");
             platform.SetKeepAwake(true);
 
-            var frames = 0;
-            var seconds = 0.0;
-            while (!Runtime.QuitRequested)
-            {
-                Runtime.Step();
-                frames++;
-                // game time, unscaled, so a paused game still ends its timed run
-                seconds += Time.UnscaledDeltaTime;
-                if (frames >= o.Frames || seconds >= o.Seconds - 1e-9)
-                    break;
-            }
-
             var exitCode = 0;
+            if (script != null)
+                exitCode = new ScenarioRunner(script, Console.Out).Run();
+            else if (o.Autoplay != null)
+                exitCode = new AutoPlayer(o.Autoplay, Console.Out).Run() == 0 ? 0 : ScenarioRunner.ExpectationFailed;
+            else if (o.Monkey is { } monkeySeconds)
+                exitCode = new MonkeyRun(monkeySeconds, o.Seed ?? 1, Console.Out, () => Game.Relaunch(platform)).Run();
+            else
+                RunFrames(o);
+            if (o.DumpState)
+                Console.WriteLine(GameStateDump.ToJson());
+
             if (o.Screenshot != null && window != null && !window.SaveScreenshot(o.Screenshot))
                 exitCode = 1;
             platform.SetKeepAwake(false);
@@ -103,6 +121,22 @@ public static class Program
         finally
         {
             window?.Dispose();
+        }
+    }
+
+    /// <summary>The plain frame loop, until the window closes or the --frames/--seconds limit.</summary>
+    static void RunFrames(GameOptions o)
+    {
+        var frames = 0;
+        var seconds = 0.0;
+        while (!Runtime.QuitRequested)
+        {
+            Runtime.Step();
+            frames++;
+            // game time, unscaled, so a paused game still ends its timed run
+            seconds += Time.UnscaledDeltaTime;
+            if (frames >= o.Frames || seconds >= o.Seconds - 1e-9)
+                break;
         }
     }
 

@@ -14,7 +14,11 @@ public static class GameProbe
 
     /// <summary>The current value of the expression as text ("" for an absent stored key).</summary>
     /// <exception cref="ScenarioException">The expression names nothing the game has.</exception>
-    public static string Read(string expression)
+    public static string Read(string expression) => Format(Value(expression));
+
+    /// <summary>The current value of the expression itself (a number, a flag, a text, a collection).</summary>
+    /// <exception cref="ScenarioException">The expression names nothing the game has.</exception>
+    public static object? Value(string expression)
     {
         if (expression == "scene")
             return Scenes.ActiveSceneName;
@@ -24,14 +28,14 @@ public static class GameProbe
             if (!Settings.HasKey(key))
                 return "";
             var text = Settings.GetString(key, "\0");
-            return text != "\0" ? text : Settings.GetInt(key).ToString(CultureInfo.InvariantCulture);
+            return text != "\0" ? text : Settings.GetInt(key);
         }
         var parts = expression.Split('.');
         var type = FindType(parts[0]) ?? throw new ScenarioException($"\"{parts[0]}\" is not a class of the game");
         object? value = StaticMember(type, parts[1]);
         for (var i = 2; i < parts.Length; i++)
             value = InstanceMember(value, parts[i], expression);
-        return Format(value);
+        return value;
     }
 
     /// <summary>Checks at parse time that a static-field expression names a real member.</summary>

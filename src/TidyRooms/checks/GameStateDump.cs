@@ -22,14 +22,14 @@ public static class GameStateDump
 
         var gameData = new JsonObject();
         foreach (var f in typeof(GameData).GetFields(BindingFlags.Public | BindingFlags.Static))
-            gameData[f.Name] = ToNode(f.GetValue(null));
+            if (!f.IsLiteral)
+                gameData[f.Name] = ToNode(f.GetValue(null));
         root["GameData"] = gameData;
 
         var room = new JsonObject();
         foreach (var flag in RoomFlags)
             room[flag] = Probe(flag);
-        var toolActions = Static("RoomScene", "ToolActionsLeft");
-        room["RoomScene.ToolActionsLeft"] = ToNode(toolActions);
+        room["RoomScene.ToolActionsLeft"] = ToNode(Static("RoomScene", "ToolActionsLeft"));
         root["room"] = room;
 
         root["activeMenu"] = Probe("MenuManager.activeMenu");
@@ -46,7 +46,7 @@ public static class GameStateDump
     {
         try
         {
-            return ToNode(GameProbe.Read(expression));
+            return ToNode(GameProbe.Value(expression));
         }
         catch (ScenarioException)
         {
