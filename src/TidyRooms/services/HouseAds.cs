@@ -33,7 +33,9 @@ public sealed class HouseRewardBasedVideo : IRewardBasedVideoAd
     public event EventHandler<EventArgs>? OnAdStarted;
     public event EventHandler<Reward>? OnAdRewarded;
     public event EventHandler<EventArgs>? OnAdClosed;
-    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    // a house advert never sends the player out of the game
+    public event EventHandler<EventArgs>? OnAdLeavingApplication { add { } remove { } }
 
     /// <summary>The ad unit of the latest load.</summary>
     public string? AdUnitId { get; private set; }
@@ -73,9 +75,6 @@ public sealed class HouseRewardBasedVideo : IRewardBasedVideoAd
         });
         OnAdStarted?.Invoke(this, EventArgs.Empty);
     }
-
-    // the house advert never sends the player away; kept so the event exists for the manager to register on
-    internal void LeaveApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
 }
 
 /// <summary>The house network's interstitial: a full-screen advert that can be closed after
@@ -93,7 +92,9 @@ public sealed class HouseInterstitial : IInterstitialAd
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
     public event EventHandler<EventArgs>? OnAdOpening;
     public event EventHandler<EventArgs>? OnAdClosed;
-    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    // a house advert never sends the player out of the game
+    public event EventHandler<EventArgs>? OnAdLeavingApplication { add { } remove { } }
 
     public void LoadAd(AdRequest request)
     {
@@ -123,8 +124,6 @@ public sealed class HouseInterstitial : IInterstitialAd
         OnAdOpening?.Invoke(this, EventArgs.Empty);
         HouseAdStage.Current.Present(HouseAdKind.Interstitial, _ => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
-
-    internal void LeaveApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
 }
 
 /// <summary>The desktop's secondary ad network: house rewarded videos by placement. It loads one video after
