@@ -44,6 +44,12 @@ public sealed class CommandLineTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("stray", "stray")]
     [InlineData("--screenshot", "--screenshot", "a.png", "--headless")]
+    [InlineData("--autoplay", "--autoplay", "0,1")]
+    [InlineData("--autoplay", "--autoplay", "some")]
+    [InlineData("--monkey", "--monkey", "0")]
+    [InlineData("--script", "--script", "")]
+    [InlineData("--dump-state", "--dump-state=1")]
+    [InlineData("--autoplay", "--autoplay", "all", "--monkey", "10")]
     public void BadValuesAreRefusedNamingTheOption(string named, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
