@@ -143,16 +143,16 @@ public static class RoomAnimations
         ps.PlayOnAwake = false;
         ps.Looping = true;
         ps.Sprite = Resources.LoadSprite("Room/Sparkle");
-        ps.EmissionRate = 70;
+        ps.EmissionRate = 140;
         ps.StartLifetime = 0.45f;
-        ps.StartSize = 0.32f;
+        ps.StartSize = 0.5f;
         ps.EndSizeFactor = 0.2f;
         ps.StartSpeed = 0.4f;
         ps.ConeAngle = 180;
         ps.ShapeRadius = 0.08f;
         ps.StartColor = new Color(1, 0.96f, 0.7f, 1);
         ps.EndColor = new Color(1, 0.8f, 0.3f, 0);
-        ps.MaxParticles = 120;
+        ps.MaxParticles = 200;
         ps.SortingLayerName = "TOOL";
         return ps;
     }
