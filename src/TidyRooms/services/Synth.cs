@@ -349,10 +349,9 @@ public static class Synth
                 scratch = new float[count];
             else
                 Array.Clear(scratch, 0, count);
-            var target = scratch;
             job.voice.Render(scratch.AsSpan(0, count), 0, MusicSampleRate, Frequency(job.note.Pitch), held, job.note.Velocity, wrap: false, seed: job.seed);
             var start = (int)(job.note.Beat * song.SecondsPerBeat * MusicSampleRate) % length;
-            AddWrapped(mix, target, count, start, stripeLength, locks);
+            AddWrapped(mix, scratch, count, start, stripeLength, locks);
             return scratch;
         }, _ => { });
         return mix;
