@@ -88,7 +88,6 @@ public static class Program
             else
             {
                 window = RaylibPlatform.Open();
-                window.ShowFps = o.ShowFps;
                 platform = window;
             }
 

@@ -39,5 +39,7 @@ public static class SplashSceneBuilder
         SoundManager.CreateObject();
         AdsManager.CreateObject();
         new GameObject("EscapeButtonManager").AddComponent<EscapeButtonManager>();
+        // the frame-rate counter: shown with --fps, switched with F3
+        FPS_Counter.CreateObject(Program.Options.ShowFps);
     }
 }
