@@ -37,9 +37,9 @@ public sealed class RoomPlay : IDisposable
         GameObject.Find("ImageBG")!.GetComponentsInChildren<Item>().FirstOrDefault(i => i.Name == name && i.Enabled)
         ?? throw new Xunit.Sdk.XunitException($"no item {name}");
 
+    /// <summary>The tool of a slot, wherever it is (in its slot, out, or riding on the tutorial's pointer).</summary>
     public static CleaningTool Tool(int slot) =>
-        GameObject.Find("Tool0" + slot + "Mask")!.GetComponentInChildren<CleaningTool>()
-        ?? GameObject.Find("ActiveTool")!.GetComponentsInChildren<CleaningTool>().Single(t => t.ToolNo == slot);
+        GameObject.Find("Canvas")!.GetComponentsInChildren<CleaningTool>().Single(t => t.ToolNo == slot);
 
     public static Vector2 World(Transform t) => new(t.Position.X, t.Position.Y);
 

@@ -88,6 +88,27 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void TheDusterCannotBeGrabbedWhileItFliesHomeFromTheDemonstration()
+    {
+        using var play = new RoomPlay(tutorialDone: false);
+        var duster = RoomPlay.Tool(1);
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
+        play.Game.Step(2);
+        Assert.True(duster.bMovingBack);
+        var at = RoomPlay.World(duster);
+        play.Game.PressAt(at);
+        play.Game.MoveTo(at + new Vector2(0.3f, 0));
+        play.Game.MoveTo(at + new Vector2(1f, 0));
+        Assert.False(duster.bDrag);
+        play.Game.ReleaseAt(at + new Vector2(1f, 0));
+        play.Game.Seconds(0.5f);
+
+        // home again, it is taken and cleans as asked
+        play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
+        Assert.Equal(3, Tutorial.TutorialPhase);
+    }
+
+    [Fact]
     public void OnlyTheDusterCanBeTakenAndOnlyWhenAsked()
     {
         using var play = new RoomPlay(tutorialDone: false);
