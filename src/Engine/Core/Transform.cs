@@ -11,6 +11,17 @@ public class Transform : Component
     internal Quaternion localRotation = Quaternion.Identity;
     internal Vector3 localScale = Vector3.One;
 
+    // The world placement, kept until this transform or one above it changes. A stale transform has only stale
+    // transforms below it, so marking stops at the first one that is already stale, and rebuilding one rebuilds the
+    // stale ones above it first.
+    bool stale = true;
+    bool inverseReady;
+    Matrix4x4 world;
+    Matrix4x4 worldInverse;
+    Vector3 worldPosition;
+    Quaternion worldRotation;
+    Vector3 worldScale;
+
     /// <summary>Degrees about the view axis as a rotation.</summary>
     public static Quaternion ZRotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
@@ -48,26 +59,46 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (Same(localPosition, value))
+                return;
+            localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (Same(localScale, value))
+                return;
+            localScale = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Local rotation about the view axis, in degrees.</summary>
     public float LocalEulerZ
     {
         get => ZDegrees(localRotation);
-        set => localRotation = ZRotation(value);
+        set => SetLocalRotation(ZRotation(value));
+    }
+
+    void SetLocalRotation(Quaternion q)
+    {
+        if (Same(localRotation, q))
+            return;
+        localRotation = q;
+        Invalidate();
     }
 
     /// <summary>World rotation about the view axis, in degrees.</summary>
@@ -78,37 +109,130 @@ public class Transform : Component
     }
 
     /// <summary>Matrix from this transform's local space to its parent's space.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => Compose(LocalPosition, localRotation, localScale);
 
     /// <summary>Matrix from this transform's local space to world space.</summary>
-    public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return world;
+        }
+    }
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            Refresh();
+            if (!inverseReady)
+            {
+                Matrix4x4.Invert(world, out worldInverse);
+                inverseReady = true;
+            }
+            return worldInverse;
         }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => parent == null ? LocalPosition : Vector3.Transform(LocalPosition, parent.LocalToWorld);
+        get
+        {
+            Refresh();
+            return worldPosition;
+        }
         set => LocalPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : parent.Rotation * localRotation;
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>World scale, ignoring any skew of rotated parents.</summary>
-    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
+
+    /// <summary>Marks the world placement of this transform and of everything below it as stale.</summary>
+    internal void Invalidate()
+    {
+        if (stale)
+            return;
+        stale = true;
+        var c = children;
+        for (var i = 0; i < c.Count; i++)
+            c[i].Invalidate();
+    }
+
+    /// <summary>Rebuilds the world placement when it is stale, after the parents'.</summary>
+    internal void Refresh()
+    {
+        if (!stale)
+            return;
+        var p = parent;
+        p?.Refresh();
+        RefreshLayout();
+        var lp = LaidOutLocalPosition;
+        var local = Compose(lp, localRotation, localScale);
+        if (p == null)
+        {
+            world = local;
+            worldPosition = lp;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            world = local * p.world;
+            worldPosition = Vector3.Transform(lp, p.world);
+            worldRotation = p.worldRotation * localRotation;
+            worldScale = localScale * p.worldScale;
+        }
+        inverseReady = false;
+        stale = false;
+    }
+
+    /// <summary>Lays out a UI rectangle from its parent's (already rebuilt) rectangle, as part of <see cref="Refresh"/>.</summary>
+    internal virtual void RefreshLayout() { }
+
+    /// <summary>The local position as the last layout left it (no rebuild).</summary>
+    internal virtual Vector3 LaidOutLocalPosition => localPosition;
+
+    /// <summary>Scale, then rotation, then translation, written out instead of multiplying three matrices; the sums with
+    /// zero keep the signs of zero entries as the product gives them.</summary>
+    internal static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        float xx = rotation.X * rotation.X, yy = rotation.Y * rotation.Y, zz = rotation.Z * rotation.Z;
+        float xy = rotation.X * rotation.Y, wz = rotation.Z * rotation.W, xz = rotation.Z * rotation.X;
+        float wy = rotation.Y * rotation.W, yz = rotation.Y * rotation.Z, wx = rotation.X * rotation.W;
+        return new Matrix4x4(
+            scale.X * (1.0f - 2.0f * (yy + zz)) + 0f, scale.X * (2.0f * (xy + wz)) + 0f, scale.X * (2.0f * (xz - wy)) + 0f, 0f,
+            scale.Y * (2.0f * (xy - wz)) + 0f, scale.Y * (1.0f - 2.0f * (zz + xx)) + 0f, scale.Y * (2.0f * (yz + wx)) + 0f, 0f,
+            scale.Z * (2.0f * (xz + wy)) + 0f, scale.Z * (2.0f * (yz - wx)) + 0f, scale.Z * (1.0f - 2.0f * (yy + xx)) + 0f, 0f,
+            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    internal static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 
     /// <summary>A point of this transform's local space in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -145,10 +269,11 @@ public class Transform : Component
         parent = newParent;
         if (parent != null) parent.children.Add(this);
         else World.AddRoot(go);
+        Invalidate();
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
+            LocalScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
             Rotation = rot;
             Position = pos;
         }
@@ -168,6 +293,7 @@ public class Transform : Component
         other.localPosition = localPosition;
         other.localRotation = localRotation;
         other.localScale = localScale;
+        other.Invalidate();
     }
 
     /// <summary>A child (also inactive) found by name, or by a path of names separated by "/".</summary>

@@ -125,6 +125,7 @@ internal static class World
         if (t.parent != null) t.parent.children.Remove(t);
         else RemoveRoot(go);
         t.parent = null;
+        t.Invalidate();
     }
 
     static void DestroyTree(GameObject go)

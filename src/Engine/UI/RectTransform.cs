@@ -6,22 +6,59 @@ namespace Engine;
 /// pivot, an anchored position and a size.</summary>
 public sealed class RectTransform : Transform
 {
+    Vector2 anchorMin = new(0.5f, 0.5f);
+    Vector2 anchorMax = new(0.5f, 0.5f);
+    Vector2 pivot = new(0.5f, 0.5f);
+    Vector2 anchoredPosition;
+    Vector2 sizeDelta = new(100, 100);
     float z;
+    // laid out from the parent's rectangle whenever the placement is rebuilt
+    Vector2 size;
+    Vector2 anchorReference;
 
     /// <summary>Lower-left anchor, as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor, as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
     /// <summary>Point of the rectangle, as a fraction of its size, that the anchored position places.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
     /// <summary>Position of the pivot relative to the anchors' reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
     /// <summary>Size beyond the span of the anchors (the full size when both anchors are the same point).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
+
+    // a change of the rectangle moves or resizes everything laid out inside it
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        if (Same(field, value))
+            return;
+        field = value;
+        Invalidate();
+    }
 
     /// <summary>Sets both anchors to the same point.</summary>
     public Vector2 Anchor
@@ -48,7 +85,14 @@ public sealed class RectTransform : Transform
     Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
 
     /// <summary>Width and height of the rectangle in its own units.</summary>
-    public Vector2 Size => ParentSize * (AnchorMax - AnchorMin) + SizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            Refresh();
+            return size;
+        }
+    }
 
     /// <summary>The rectangle in local space: x, y of its lower-left corner, width, height.</summary>
     public RectF Rect
@@ -60,18 +104,29 @@ public sealed class RectTransform : Transform
         }
     }
 
-    Vector2 AnchorReference
+    internal override void RefreshLayout()
+    {
+        // the parent is already rebuilt: its size is current
+        var pr = ParentRect;
+        var ps = pr?.size ?? Vector2.Zero;
+        size = ps * (anchorMax - anchorMin) + sizeDelta;
+        if (pr == null)
+        {
+            anchorReference = Vector2.Zero;
+            return;
+        }
+        var parentMin = -pr.pivot * ps;
+        var min = parentMin + ps * anchorMin;
+        var max = parentMin + ps * anchorMax;
+        anchorReference = min + (max - min) * pivot;
+    }
+
+    internal override Vector3 LaidOutLocalPosition
     {
         get
         {
-            var pr = ParentRect;
-            if (pr == null)
-                return Vector2.Zero;
-            var ps = pr.Size;
-            var parentMin = -pr.Pivot * ps;
-            var min = parentMin + ps * AnchorMin;
-            var max = parentMin + ps * AnchorMax;
-            return min + (max - min) * Pivot;
+            var p = anchorReference + anchoredPosition;
+            return new Vector3(p.X, p.Y, z);
         }
     }
 
@@ -79,13 +134,17 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var p = AnchorReference + AnchoredPosition;
-            return new Vector3(p.X, p.Y, z);
+            Refresh();
+            return LaidOutLocalPosition;
         }
         set
         {
-            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
+            Refresh();
+            AnchoredPosition = new Vector2(value.X, value.Y) - anchorReference;
+            if (BitConverter.SingleToInt32Bits(z) == BitConverter.SingleToInt32Bits(value.Z))
+                return;
             z = value.Z;
+            Invalidate();
         }
     }
 
@@ -121,6 +180,7 @@ public sealed class RectTransform : Transform
             rt.AnchoredPosition = AnchoredPosition;
             rt.SizeDelta = SizeDelta;
             rt.z = z;
+            rt.Invalidate();
         }
     }
 }
