@@ -12,7 +12,7 @@ internal sealed class FrameRenderer : IDisposable
     readonly ArtTextures textures = new();
     readonly TextFont font = new();
     readonly Stack<(int X, int Y, int W, int H)> clips = new();
-    readonly List<string> lines = new();
+    readonly TextLayout layout;
 
     /// <summary>Change of the window's scale after which all art is rasterized again.</summary>
     const float RescaleFactor = 1.5f;
@@ -28,6 +28,8 @@ internal sealed class FrameRenderer : IDisposable
     public ArtTextures Textures => textures;
 
     public TextFont Font => font;
+
+    public FrameRenderer() => layout = new TextLayout(font);
 
     /// <summary>Maps world units to window pixels for one frame.</summary>
     struct Mapping
@@ -207,14 +209,13 @@ internal sealed class FrameRenderer : IDisposable
         if (colour.A == 0)
             return;
         var boxW = MathF.Abs(c.Size.X) * map.Scale;
-        Layout(c.Text, size, boxW);
+        var lines = layout.Get(c.Text, size, boxW);
         var lineHeight = size * 1.15f;
-        var blockH = size + (lines.Count - 1) * lineHeight;
+        var blockH = size + (lines.Length - 1) * lineHeight;
         var pivot = map.ToScreen(c.Center);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
-            var line = lines[i];
-            var lw = font.Measure(line, size).X;
+            var (line, lw) = lines[i];
             var x = c.Align switch
             {
                 TextAlign.Left => -boxW / 2,
@@ -222,34 +223,6 @@ internal sealed class FrameRenderer : IDisposable
                 _ => -lw / 2,
             };
             font.Draw(line, pivot, new Vector2(x, -blockH / 2 + i * lineHeight), -c.Rotation, size, colour);
-        }
-    }
-
-    /// <summary>Splits text into lines at line breaks and wraps at spaces where a line is wider than the box.</summary>
-    void Layout(string text, float size, float boxWidth)
-    {
-        lines.Clear();
-        foreach (var raw in text.Split('\n'))
-        {
-            var line = raw.TrimEnd('\r');
-            if (boxWidth <= 0 || font.Measure(line, size).X <= boxWidth * 1.02f)
-            {
-                lines.Add(line);
-                continue;
-            }
-            var current = "";
-            foreach (var word in line.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && font.Measure(candidate, size).X > boxWidth * 1.02f)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else
-                    current = candidate;
-            }
-            lines.Add(current);
         }
     }
 

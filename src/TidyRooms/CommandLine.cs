@@ -31,6 +31,12 @@ public sealed record GameOptions
     public DateTime? Now { get; init; }
     /// <summary>Runs the renderer benchmark against a bare raylib loop (not listed in the help).</summary>
     public bool BenchPlatform { get; init; }
+    /// <summary>Runs the benchmark: the bot in the largest rooms against a bare raylib replay (window), or the engine
+    /// alone (headless).</summary>
+    public bool Bench { get; init; }
+    /// <summary>Opens a bare raylib window, draws one frame and prints the milliseconds since the process started
+    /// (the benchmark's child process; not listed in the help).</summary>
+    public bool BenchBareStart { get; init; }
     /// <summary>Rooms the bot plays through the pointer, in order; null for a player.</summary>
     public IReadOnlyList<int>? Autoplay { get; init; }
     /// <summary>Scenario file to run against the game.</summary>
@@ -51,7 +57,7 @@ public static class CommandLine
     public const string Usage =
         "usage: TidyRooms [--headless] [--profile DIR] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
         "[--screenshot FILE] [--fps] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
-        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--help]";
+        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--bench] [--help]";
 
     public const string Help = Usage + """
 
@@ -77,6 +83,10 @@ public static class CommandLine
           --script FILE          runs a scenario of steps and expectations against the game
           --monkey S             random taps, drags and back presses for S seconds of game time
           --dump-state           print the game state as one JSON line at exit
+          --bench                the bot in rooms 6 and 8 without vsync, each room's frames against a bare raylib
+                                 replay of the same draw lists, and the start-up against a bare raylib window;
+                                 with --headless the engine alone (frame rate, allocations); ends with the budgets
+                                 (--frames N: measured frames per room, at least 100)
           --help                 this text
 
         Exit codes: 0 done, 1 unhandled error, 2 bad command line or scenario, 3 a scenario expectation failed or
@@ -137,6 +147,14 @@ public static class CommandLine
                     NoValue();
                     o = o with { BenchPlatform = true };
                     break;
+                case "--bench":
+                    NoValue();
+                    o = o with { Bench = true };
+                    break;
+                case BenchRun.BareStartOption:
+                    NoValue();
+                    o = o with { BenchBareStart = true };
+                    break;
                 case "--profile":
                     o = o with { Profile = Text(name, Value(), "a folder") };
                     break;
@@ -188,6 +206,10 @@ public static class CommandLine
             throw new CommandLineException("--autoplay, --script and --monkey: choose one");
         if (o.Gallery != null && o.Room != null)
             throw new CommandLineException("--gallery: shows the art instead of a room, not with --room");
+        if (o.Bench && (o.Autoplay != null || o.Script != null || o.Monkey != null || o.Gallery != null || o.Room != null))
+            throw new CommandLineException("--bench: plays its own sequence, not with --autoplay, --script, --monkey, --gallery or --room");
+        if (o.Bench && o.Frames < 100)
+            throw new CommandLineException("--frames: the benchmark measures at least 100 frames per room");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot: needs the window, not --headless");
         return o;

@@ -31,7 +31,7 @@ public static class Program
         }
         try
         {
-            return Run(Options);
+            return Options.BenchBareStart ? BenchRun.BareStartChild(Console.Out) : Run(Options);
         }
         catch (WindowUnavailableException e)
         {
@@ -51,10 +51,11 @@ public static class Program
 
     static int Run(GameOptions o)
     {
-        var profile = Path.GetFullPath(o.Profile ?? CommandLine.DefaultProfile());
+        // the benchmark starts as a first launch, in a folder of its own
+        var profile = Path.GetFullPath(o.Profile ?? (o.Bench ? BenchRun.FreshProfile() : CommandLine.DefaultProfile()));
         Settings.Open(profile);
         Log.OpenFile(Path.Combine(profile, LogFileName));
-        if (o.Seed is { } seed)
+        if ((o.Seed ?? (o.Bench ? 1 : null)) is { } seed)
             GameRandom.Seed(seed);
 
         if (o.BenchPlatform)
@@ -77,7 +78,7 @@ public static class Program
         AdsOptions.Mode = o.Ads;
         if (o.AdsDelay is { } delay)
             AdsOptions.LoadDelaySeconds = (float)delay;
-        GameClock.Override = o.Now;
+        GameClock.Override = o.Now ?? (o.Bench ? BenchRun.FixedNow : null);
 
         RaylibPlatform? window = null;
         try
@@ -87,7 +88,8 @@ public static class Program
                 platform = new HeadlessPlatform();
             else
             {
-                window = RaylibPlatform.Open();
+                // the benchmark measures frames without vsync or a frame cap
+                window = RaylibPlatform.Open(vsync: !o.Bench);
                 platform = window;
             }
 
@@ -104,6 +106,12 @@ public static class Program
                 exitCode = new ScenarioRunner(script, Console.Out).Run();
             else if (o.Autoplay != null)
                 exitCode = new AutoPlayer(o.Autoplay, Console.Out).Run() == 0 ? 0 : ScenarioRunner.ExpectationFailed;
+            else if (o.Bench)
+            {
+                Log.ToConsole = false;
+                var bench = new BenchRun(Console.Out, o.Frames);
+                exitCode = window != null ? bench.RunWindow(window) : bench.RunHeadless();
+            }
             else if (o.Monkey is { } monkeySeconds)
                 exitCode = new MonkeyRun(monkeySeconds, o.Seed ?? 1, Console.Out, () => Game.Relaunch(platform)).Run();
             else

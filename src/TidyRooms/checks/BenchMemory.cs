@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace TidyRooms;
+
+/// <summary>The process's memory as the benchmark reads it: the peak working set (Linux: VmHWM, which can be reset so
+/// a room's own peak is seen), else the runtime's figure.</summary>
+public static class BenchMemory
+{
+    /// <summary>Peak working set in MB since the start or the last <see cref="ResetPeak"/>.</summary>
+    public static double PeakMb() => Status("VmHWM:") ?? Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+
+    /// <summary>Working set in MB now.</summary>
+    public static double ResidentMb() => Status("VmRSS:") ?? Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+
+    /// <summary>Starts the peak again from the working set of now; false where the system cannot (the peak then
+    /// stays the process's own).</summary>
+    public static bool ResetPeak()
+    {
+        try
+        {
+            // Linux: "5" in clear_refs resets the peak resident set size
+            File.WriteAllText("/proc/self/clear_refs", "5");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    static double? Status(string key)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(key, StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return null;
+    }
+}

@@ -1,0 +1,309 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.RaylibPlatform;
+
+namespace TidyRooms;
+
+/// <summary>The benchmark (--bench): the game played by the bot in its largest rooms, measured frame by frame. In the
+/// window each room's frames are recorded and drawn again by a bare raylib loop, the yardstick of the game's frame;
+/// the start-up is set against a bare raylib window's. Headless, the engine alone: the frame rate of a full autoplay
+/// and the allocations of steady play. Each run ends with the budgets' summary line.</summary>
+public sealed class BenchRun
+{
+    /// <summary>The largest rooms, measured in the window.</summary>
+    public static readonly IReadOnlyList<int> Rooms = [6, 8];
+
+    /// <summary>Measured frames per room in the window.</summary>
+    public const int DefaultRoomFrames = 1200;
+
+    /// <summary>Frames after a room is entered before its frames are measured (its art is rasterized then).</summary>
+    const int SettleFrames = 120;
+
+    /// <summary>The stretch of room 8 whose allocations count as steady play, headless.</summary>
+    const int SteadyRoom = 8, SteadyFrom = 300, SteadyTo = 1500;
+
+    /// <summary>Runs of the bare start-up, in a child process each; the median counts.</summary>
+    const int BareStartRuns = 3;
+
+    /// <summary>The fixed moment the game sees, so the daily reward and the like are the same every run.</summary>
+    public static readonly DateTime FixedNow = new(2026, 1, 5, 10, 0, 0);
+
+    /// <summary>The hidden option that makes the process a bare raylib start-up and nothing else.</summary>
+    public const string BareStartOption = "--bench-bare-start";
+
+    readonly TextWriter output;
+    readonly int roomFrames;
+
+    public BenchRun(TextWriter output, int? roomFrames = null)
+    {
+        this.output = output;
+        this.roomFrames = roomFrames ?? DefaultRoomFrames;
+    }
+
+    /// <summary>A new empty profile folder, so every run starts as a first launch.</summary>
+    public static string FreshProfile() => Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
+
+    /// <summary>The child process's part: a bare raylib window to its first frame; prints the milliseconds.</summary>
+    public static int BareStartChild(TextWriter output)
+    {
+        output.WriteLine(BareStartup.Run().ToString("0.0", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>The window benchmark; the game has been started on <paramref name="window"/> and no frame run yet.</summary>
+    public int RunWindow(RaylibPlatform window)
+    {
+        var figures = new BenchStats.Figures();
+        var ratios = new Dictionary<int, (double, double)>();
+        var peaks = new Dictionary<int, double>();
+        output.WriteLine(BenchStats.Line(("bench", "window"), ("size", $"{window.ScreenWidth}x{window.ScreenHeight}"),
+            ("sound", window.HasSound ? "on" : "off"), ("vsync", "off"), ("room_frames", roomFrames),
+            ("gc", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation"), ("cpus", Environment.ProcessorCount)));
+
+        // start-up: the first frame drawn at all, and the first of "Home"
+        var firstFrameMs = double.NaN;
+        var homeMs = double.NaN;
+        void OnStartFrame()
+        {
+            if (double.IsNaN(firstFrameMs))
+                firstFrameMs = BareStartup.SinceProcessStart();
+            if (Scenes.ActiveSceneName == "Home" && !Scenes.IsLoading)
+                homeMs = BareStartup.SinceProcessStart();
+        }
+        Runtime.FrameEnded += OnStartFrame;
+        var limit = Stopwatch.StartNew();
+        while (double.IsNaN(homeMs) && !Runtime.QuitRequested && limit.Elapsed.TotalSeconds < 60)
+            Runtime.Step();
+        Runtime.FrameEnded -= OnStartFrame;
+        if (double.IsNaN(homeMs))
+        {
+            output.WriteLine("bench: the game did not reach \"Home\" within a minute");
+            return 1;
+        }
+
+        // every room is open, so the bot goes from the map straight to the measured ones
+        GameData.LastLevel = 8;
+        var done = new HashSet<int>();
+        var entered = -1;
+        var enteredRoom = 0;
+        RoomRun? run = null;
+        void OnRoomFrame()
+        {
+            var inRoom = Scenes.ActiveSceneName == "Room" && !Scenes.IsLoading;
+            var level = GameData.CurrentLevel;
+            if (run != null)
+            {
+                if (!inRoom || level != run.Room)
+                    Finish();
+                else
+                {
+                    run.Add();
+                    if (run.Frames >= roomFrames)
+                        Finish();
+                }
+                return;
+            }
+            if (!inRoom || !Rooms.Contains(level) || done.Contains(level))
+            {
+                entered = -1;
+                return;
+            }
+            if (entered < 0 || enteredRoom != level)
+            {
+                entered = Time.FrameCount;
+                enteredRoom = level;
+                // the peak working set from here on is the room's
+                BenchMemory.ResetPeak();
+            }
+            if (Time.FrameCount - entered >= SettleFrames)
+                run = new RoomRun(level);
+        }
+        void Finish()
+        {
+            var r = run!;
+            run = null;
+            done.Add(r.Room);
+            var peak = BenchMemory.PeakMb();
+            var bare = BareReplay.Run(window, r.Recording);
+            var (ratio, p99Ratio) = r.Report(output, bare, peak);
+            ratios[r.Room] = (ratio, p99Ratio);
+            peaks[r.Room] = peak;
+            r.Dispose();
+            if (Rooms.All(done.Contains))
+                Runtime.RequestQuit();
+        }
+        Runtime.FrameEnded += OnRoomFrame;
+        new AutoPlayer(Rooms, TextWriter.Null).Run();
+        Runtime.FrameEnded -= OnRoomFrame;
+        if (run != null)
+            Finish();
+        foreach (var room in Rooms.Where(r => !done.Contains(r)))
+        {
+            output.WriteLine($"room={room} measured=no (the bot did not get there)");
+            ratios[room] = (double.NaN, double.NaN);
+        }
+
+        // the bare start-up runs after the game's window is closed, each in a process of its own
+        window.Dispose();
+        var bareStarts = new List<double>();
+        for (var i = 0; i < BareStartRuns; i++)
+            if (BareStartInChild() is { } ms)
+                bareStarts.Add(ms);
+        var bareStart = BenchStats.Median(bareStarts);
+        var startupRatio = homeMs / bareStart;
+        output.WriteLine(BenchStats.Line(("startup_home_ms", homeMs), ("startup_first_frame_ms", firstFrameMs),
+            ("bare_startup_ms", bareStart), ("bare_startup", $"median_of_{bareStarts.Count}_child_processes_after_the_game_window_closed"),
+            ("ratio", startupRatio), ("first_frame_ratio", firstFrameMs / bareStart)));
+        output.WriteLine(BenchStats.Summary(figures with { FrameRatios = ratios, PeakWorkingSetMb = peaks, StartupRatio = startupRatio }));
+        return 0;
+    }
+
+    /// <summary>The same executable with only the bare start-up option; its milliseconds, or null when it failed.</summary>
+    double? BareStartInChild()
+    {
+        var path = Environment.ProcessPath;
+        if (path == null)
+            return null;
+        var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // under "dotnet TidyRooms.dll" the host needs the game's assembly first
+        if (Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(BenchRun).Assembly.Location);
+        psi.ArgumentList.Add(BareStartOption);
+        try
+        {
+            using var child = Process.Start(psi);
+            if (child == null)
+                return null;
+            var stdout = child.StandardOutput.ReadToEnd();
+            var stderr = child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            var last = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            if (child.ExitCode == 0 && double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+                return ms;
+            output.WriteLine($"bench: the bare start-up failed (exit {child.ExitCode}): {stderr.Trim()}");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            output.WriteLine($"bench: the bare start-up could not be run: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>One room's measured frames in the window: the engine's and the drawing's time of each, and its draw list.</summary>
+    sealed class RoomRun(int room) : IDisposable
+    {
+        public int Room { get; } = room;
+        public DrawListRecording Recording { get; } = new();
+        readonly List<double> engine = new(DefaultRoomFrames);
+        readonly List<double> draw = new(DefaultRoomFrames);
+        readonly List<double> total = new(DefaultRoomFrames);
+        readonly int gen0 = GC.CollectionCount(0);
+        readonly int gen2 = GC.CollectionCount(2);
+
+        public int Frames => total.Count;
+
+        public void Add()
+        {
+            double e = Runtime.LastEngineSeconds * 1000, d = Runtime.LastDrawSeconds * 1000;
+            engine.Add(e);
+            draw.Add(d);
+            total.Add(e + d);
+            Recording.Record(Runtime.LastDrawList);
+        }
+
+        public (double Ratio, double P99Ratio) Report(TextWriter output, double[] bare, double peakMb)
+        {
+            double totalMed = BenchStats.Median(total), totalP99 = BenchStats.P99(total);
+            double bareMed = BenchStats.Median(bare), bareP99 = BenchStats.P99(bare);
+            double ratio = totalMed / bareMed, p99Ratio = totalP99 / bareP99;
+            output.WriteLine(BenchStats.Line(("room", Room), ("frames", Frames), ("draw_commands", Recording.Commands / (double)Math.Max(1, Frames)),
+                ("engine_med_ms", BenchStats.Median(engine)), ("engine_p99_ms", BenchStats.P99(engine)),
+                ("draw_med_ms", BenchStats.Median(draw)), ("draw_p99_ms", BenchStats.P99(draw)),
+                ("total_med_ms", totalMed), ("total_p99_ms", totalP99),
+                ("bare_frames", bare.Length), ("bare_med_ms", bareMed), ("bare_p99_ms", bareP99),
+                ("ratio", ratio), ("p99_ratio", p99Ratio), ("peak_ws_mb", peakMb),
+                ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)));
+            return (ratio, p99Ratio);
+        }
+
+        public void Dispose() => Recording.Dispose();
+    }
+
+    /// <summary>The headless benchmark: the bot plays every room; frames per second of the simulation overall and per
+    /// room, and the bytes allocated per frame of steady play in room 8.</summary>
+    public int RunHeadless()
+    {
+        output.WriteLine(BenchStats.Line(("bench", "headless"), ("gc", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")));
+        var rooms = new SortedDictionary<int, (int Frames, double StepSeconds)>();
+        var roomFrame = 0;
+        var lastRoom = 0;
+        var frames = 0;
+        var stepSeconds = 0.0;
+        long inStep = 0, withBot = 0, stepStart = 0, lastEnd = 0;
+        var steadyFrames = 0;
+
+        // the game's own allocations are those between the frame's input (the first thing the game code sees) and
+        // its end; those between frames are the bot's planning
+        Func<InputSnapshot, InputSnapshot>? inner = null;
+        InputSnapshot Mark(InputSnapshot s)
+        {
+            stepStart = GC.GetAllocatedBytesForCurrentThread();
+            return inner != null ? inner(s) : s;
+        }
+        Func<InputSnapshot, InputSnapshot> marker = Mark;
+        void OnFrame()
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            frames++;
+            var seconds = Runtime.LastEngineSeconds + Runtime.LastDrawSeconds;
+            stepSeconds += seconds;
+            var room = Scenes.ActiveSceneName == "Room" && !Scenes.IsLoading ? GameData.CurrentLevel : 0;
+            roomFrame = room != 0 && room == lastRoom ? roomFrame + 1 : 0;
+            lastRoom = room;
+            if (room != 0)
+            {
+                var (f, s) = rooms.GetValueOrDefault(room);
+                rooms[room] = (f + 1, s + seconds);
+            }
+            if (room == SteadyRoom && roomFrame >= SteadyFrom && roomFrame < SteadyTo && stepStart != 0)
+            {
+                inStep += now - stepStart;
+                withBot += now - lastEnd;
+                steadyFrames++;
+            }
+            // the bot sets its own input filter when it starts: the marker goes in front of it
+            if (Runtime.InputFilter != marker)
+            {
+                inner = Runtime.InputFilter;
+                Runtime.InputFilter = marker;
+            }
+            stepStart = 0;
+            lastEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
+        Runtime.FrameEnded += OnFrame;
+        var gen0 = GC.CollectionCount(0);
+        var wall = Stopwatch.StartNew();
+        var bot = new AutoPlayer(AutoPlayer.ParseRooms("all"), TextWriter.Null);
+        bot.Run();
+        var wallSeconds = wall.Elapsed.TotalSeconds;
+        Runtime.FrameEnded -= OnFrame;
+
+        output.WriteLine(BenchStats.Line(("autoplay", "all"), ("cleared", $"{bot.Cleared.Distinct().Count()}/8"), ("frames", frames),
+            ("fps", frames / stepSeconds), ("fps_with_bot", frames / wallSeconds), ("gen0", GC.CollectionCount(0) - gen0)));
+        var fps = new Dictionary<int, double>();
+        foreach (var (room, (f, s)) in rooms)
+        {
+            output.WriteLine(BenchStats.Line(("room", room), ("frames", f), ("fps", f / s), ("step_mean_us", s / f * 1e6)));
+            if (Rooms.Contains(room))
+                fps[room] = f / s;
+        }
+        foreach (var room in Rooms.Where(r => !rooms.ContainsKey(r)))
+            fps[room] = double.NaN;
+        var perFrame = steadyFrames > 0 ? inStep / (double)steadyFrames : double.NaN;
+        output.WriteLine(BenchStats.Line(("steady", $"room{SteadyRoom}_frames_{SteadyFrom}-{SteadyTo}"), ("frames", steadyFrames),
+            ("alloc_per_frame_bytes", perFrame), ("alloc_per_frame_with_bot_bytes", steadyFrames > 0 ? withBot / (double)steadyFrames : double.NaN)));
+        output.WriteLine(BenchStats.Summary(new BenchStats.Figures { HeadlessFps = fps, AllocatedBytesPerFrame = perFrame }));
+        return 0;
+    }
+}
