@@ -339,3 +339,95 @@ public sealed class TransformCacheTests : IDisposable
                     $"entry {r + 1},{c + 1}: expected {expected[r, c]}, got {actual[r, c]}");
     }
 }
+
+/// <summary>Objects keep whether they are active in the hierarchy between changes; these check that switching,
+/// moving to another parent, copying and destroying reach the objects below, whose state was read before.</summary>
+public sealed class HierarchyActiveCacheTests : IDisposable
+{
+    readonly EngineFixture engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    static GameObject[] Chain()
+    {
+        var objects = new[] { new GameObject("Root"), new GameObject("A"), new GameObject("B"), new GameObject("Leaf") };
+        for (var i = 1; i < objects.Length; i++)
+            objects[i].Transform.SetParent(objects[i - 1].Transform, false);
+        return objects;
+    }
+
+    static string States(params GameObject[] objects) => string.Concat(objects.Select(o => o.ActiveInHierarchy ? "+" : "-"));
+
+    [Fact]
+    public void SwitchingAParentReachesEveryObjectBelowIt()
+    {
+        var all = Chain();
+        Assert.Equal("++++", States(all));
+        all[0].SetActive(false);
+        Assert.Equal("----", States(all));
+        all[2].SetActive(false);
+        all[0].SetActive(true);
+        Assert.Equal("++--", States(all));
+        all[2].SetActive(true);
+        Assert.Equal("++++", States(all));
+    }
+
+    [Fact]
+    public void AnObjectMovedUnderAnInactiveParentIsInactiveAndBackAgain()
+    {
+        var all = Chain();
+        var other = new GameObject("Other");
+        other.SetActive(false);
+        Assert.Equal("++++", States(all));
+        all[2].Transform.SetParent(other.Transform);
+        Assert.Equal("++--", States(all));
+        all[2].Transform.SetParent(all[1].Transform);
+        Assert.Equal("++++", States(all));
+        all[3].Transform.SetParent(other.Transform, false);
+        Assert.Equal("+++-", States(all));
+        other.SetActive(true);
+        Assert.Equal("++++", States(all));
+    }
+
+    [Fact]
+    public void ACopyOfASwitchedOffObjectStartsSwitchedOff()
+    {
+        var all = Chain();
+        all[2].SetActive(false);
+        Assert.Equal("++--", States(all));
+        var copy = EngineObject.Instantiate(all[2], all[0].Transform);
+        var copyLeaf = copy.Transform.GetChild(0).GameObject;
+        Assert.Equal("--", States(copy, copyLeaf));
+        copy.SetActive(true);
+        Assert.Equal("++", States(copy, copyLeaf));
+        Assert.Equal("++--", States(all));
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void AChildOfASwitchedOffParentNoLongerRunsAndAMovedOneRunsAgain()
+    {
+        var all = Chain();
+        var counter = all[3].AddComponent<Counter>();
+        engine.Step(2);
+        Assert.Equal(2, counter.Updates);
+        all[1].SetActive(false);
+        engine.Step(2);
+        Assert.Equal(2, counter.Updates);
+        all[3].Transform.SetParent(null);
+        engine.Step(2);
+        Assert.Equal(4, counter.Updates);
+        all[3].Transform.SetParent(all[2].Transform);
+        engine.Step(2);
+        Assert.Equal(4, counter.Updates);
+        // a destroyed object leaves its parent: what is below it stands on its own flags
+        EngineObject.DestroyImmediate(all[2]);
+        Assert.Equal("+-++", States(all));
+    }
+}

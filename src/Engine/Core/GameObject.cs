@@ -4,7 +4,11 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
-    internal bool activeSelf = true;
+    bool ownFlag = true;
+    // whether this object and all its parents are switched on, as last worked out, and the world's hierarchy
+    // version it was worked out at
+    bool chainActive;
+    int chainVersion = -1;
     internal bool survivesLoads;
     // set while the object is a template held by the resource registry: it never runs and never draws
     internal bool isTemplate;
@@ -37,18 +41,32 @@ public sealed class GameObject : EngineObject
     public RectTransform? RectTransform => Transform as RectTransform;
 
     /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => activeSelf;
+    public bool ActiveSelf => ownFlag;
+
+    /// <summary>The own active flag; any change of it is a change of the hierarchy.</summary>
+    internal bool activeSelf
+    {
+        get => ownFlag;
+        set
+        {
+            if (ownFlag == value)
+                return;
+            ownFlag = value;
+            World.HierarchyChanged();
+        }
+    }
 
     /// <summary>Active and every parent active: only such objects run, draw and receive input.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => ChainActive() && !isTemplate;
+
+    bool ChainActive()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelf)
-                    return false;
-            return !isTemplate;
-        }
+        if (chainVersion == World.HierarchyVersion)
+            return chainActive;
+        var p = Transform.parent;
+        chainActive = ownFlag && (p == null || p.gameObject.ChainActive());
+        chainVersion = World.HierarchyVersion;
+        return chainActive;
     }
 
     /// <summary>The scene object survives scene loads (set on its root by DontDestroyOnLoad).</summary>

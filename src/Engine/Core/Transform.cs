@@ -270,6 +270,7 @@ public class Transform : Component
         if (parent != null) parent.children.Add(this);
         else World.AddRoot(go);
         Invalidate();
+        World.HierarchyChanged();
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;

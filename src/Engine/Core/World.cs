@@ -10,6 +10,11 @@ internal static class World
     static readonly List<(EngineObject obj, double at)> delayedDestroy = new();
     static int templateDepth;
 
+    /// <summary>Counts the changes of active flags and parents; objects keep their hierarchy-active state while it holds.</summary>
+    internal static int HierarchyVersion;
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
+
     internal static bool BuildingTemplate => templateDepth > 0;
 
     internal static void BeginTemplate() => templateDepth++;
@@ -126,6 +131,7 @@ internal static class World
         else RemoveRoot(go);
         t.parent = null;
         t.Invalidate();
+        HierarchyChanged();
     }
 
     static void DestroyTree(GameObject go)
