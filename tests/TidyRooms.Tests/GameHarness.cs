@@ -34,23 +34,7 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Puts the game's process-wide values back to what a new process starts with, as if the game were
     /// launched again (stored settings stay as they are).</summary>
-    public static void ResetProcessState()
-    {
-        MenuManager.activeMenu = "";
-        MenuManager.bStartInterstitalShown = false;
-        EscapeButtonManager.EscapeButonFunctionStack.Clear();
-        SoundManager.soundOn = 1;
-        SoundManager.musicOn = 1;
-        Rate.appStartedNumber = 0;
-        Rate.alreadyRated = 0;
-        GameData.CurrentLevel = 1;
-        GameData.LastLevel = 1;
-        GameData.bWatchVideoReady = false;
-        GameData.bWatchVideoStart = false;
-        Tutorial.bTutorial = false;
-        RoomScene.selectedRoom = 1;
-        Input.MultiTouchEnabled = true;
-    }
+    public static void ResetProcessState() => Game.ResetProcessState();
 
     /// <summary>Launches the game again in the same test, as a new process would: the world is emptied and the
     /// process-wide values reset; the stored settings are kept.</summary>
