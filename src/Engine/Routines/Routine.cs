@@ -7,7 +7,10 @@ public sealed class Routine : YieldInstruction
 {
     internal readonly Behaviour owner;
     internal readonly string? name;
-    internal readonly Stack<IEnumerator> stack = new();
+    // the innermost running step sequence (null once the routine has run out), and the ones it was started from,
+    // kept only once a routine nests another
+    internal IEnumerator? current;
+    internal Stack<IEnumerator>? outer;
     internal WaitKind wait;
     internal double resumeAt;
     internal Func<bool>? condition;
@@ -21,7 +24,7 @@ public sealed class Routine : YieldInstruction
     {
         this.owner = owner;
         this.name = name;
-        stack.Push(body);
+        current = body;
     }
 
     /// <summary>The name it was started by, or null.</summary>

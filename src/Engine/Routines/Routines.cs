@@ -67,7 +67,7 @@ internal static class Routines
                     break;
             }
         }
-        running.RemoveAll(r => r.finished);
+        RemoveFinished();
     }
 
     /// <summary>Resumes the routines waiting for the end of the frame.</summary>
@@ -80,7 +80,23 @@ internal static class Routines
         foreach (var r in endOfFrame)
             if (!r.finished)
                 Advance(r);
-        running.RemoveAll(r => r.finished);
+        endOfFrame.Clear();
+        RemoveFinished();
+    }
+
+    // drops the finished routines, keeping the order of the others
+    static void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.finished)
+                continue;
+            running[kept++] = r;
+        }
+        if (kept < running.Count)
+            running.RemoveRange(kept, running.Count - kept);
     }
 
     internal static void Clear() => running.Clear();
@@ -90,12 +106,12 @@ internal static class Routines
     {
         while (!r.finished)
         {
-            if (r.stack.Count == 0)
+            var top = r.current;
+            if (top == null)
             {
                 r.finished = true;
                 return;
             }
-            var top = r.stack.Peek();
             bool more;
             try
             {
@@ -113,7 +129,7 @@ internal static class Routines
                 return;
             if (!more)
             {
-                r.stack.Pop();
+                r.current = r.outer is { Count: > 0 } ? r.outer.Pop() : null;
                 continue;
             }
             r.yieldFrame = Time.FrameCount;
@@ -147,7 +163,8 @@ internal static class Routines
                     r.waitingFor = other;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    (r.outer ??= new Stack<IEnumerator>()).Push(top);
+                    r.current = nested;
                     continue;
                 default:
                     r.wait = WaitKind.NextFrame;
