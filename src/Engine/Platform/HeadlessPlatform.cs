@@ -72,8 +72,10 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void UpdateAudio(IReadOnlyList<AudioSource> sources)
     {
-        foreach (var s in sources)
+        // by index: a foreach over the interface would box the list's enumerator every frame
+        for (var i = 0; i < sources.Count; i++)
         {
+            var s = sources[i];
             seenPlays.TryGetValue(s, out var seen);
             if (s.PlayCount != seen)
             {
