@@ -28,6 +28,7 @@ Bench.MeasureFrames("500 sprite objects, 100 routines", frames);
 Bench.AddEffects();
 Bench.MeasureFrames("the same plus 50 animators and 3 particle trails", frames);
 Bench.MeasureCalls();
+Bench.MeasureTransforms();
 
 static class Bench
 {
@@ -112,6 +113,42 @@ static class Bench
         var r = runners.AddComponent<Runner>();
         for (var i = 0; i < 100; i++)
             r.StartRoutine(i % 2 == 0 ? r.Glide() : r.Tick());
+    }
+
+    /// <summary>Reading the world placement at the bottom of a chain of five transforms (a UI button's depth), while
+    /// nothing moves, and while the top of the chain moves before every read.</summary>
+    public static void MeasureTransforms()
+    {
+        var top = new GameObject("Top").Transform;
+        var t = top;
+        for (var i = 0; i < 4; i++)
+        {
+            var child = new GameObject("Level" + i).Transform;
+            child.SetParent(t, false);
+            child.LocalPosition = new Vector3(0.5f, 0.25f, 0);
+            child.LocalEulerZ = 10;
+            child.LocalScale = new Vector3(1.1f, 0.9f, 1);
+            t = child;
+        }
+        const int n = 1_000_000;
+        var sink = 0f;
+        for (var i = 0; i < n / 10; i++) sink += t.LocalToWorld.M41 + top.Position.X; // warm-up
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < n; i++) sink += t.LocalToWorld.M41;
+        var still = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6 / n;
+        t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < n; i++) sink += t.Position.X + t.LossyScale.X + t.Rotation.Z;
+        var parts = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6 / n;
+        t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < n; i++)
+        {
+            top.LocalPosition = new Vector3(i & 7, 0, 0);
+            sink += t.LocalToWorld.M41;
+        }
+        var moving = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6 / n;
+        Console.WriteLine($"world matrix at depth 5: {still:F1} ns per read when nothing moves, {moving:F1} ns when the top moved before it; " +
+                          $"position + world scale + world rotation: {parts:F1} ns");
+        GC.KeepAlive(sink);
     }
 
     public static void MeasureCalls()
