@@ -89,6 +89,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Art files rasterized or loaded so far, and the seconds that took.</summary>
     public (int Files, double Seconds) ArtLoads => (renderer.Textures.Rasterized, renderer.Textures.RasterSeconds);
 
+    /// <summary>Textures of art held now, and their bytes.</summary>
+    public (int Count, long Bytes) ArtTextureMemory => (renderer.Textures.Count, renderer.Textures.Bytes);
+
     public double FrameSeconds()
     {
         var now = clock.Elapsed.TotalSeconds;
@@ -138,11 +141,17 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>Seconds the last frame took from the start of drawing to the buffer swap: the draw calls without the
+    /// driver's rasterizing and presenting at the swap (benchmark).</summary>
+    public double LastSubmitSeconds { get; private set; }
+
     public void Draw(DrawList list)
     {
         lastList = list;
+        var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(list, view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ShowFps ? FpsText() : null);
+        LastSubmitSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         Raylib.EndDrawing();
     }
 

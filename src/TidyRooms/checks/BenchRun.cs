@@ -88,6 +88,7 @@ public sealed class BenchRun
         var entered = -1;
         var enteredRoom = 0;
         RoomRun? run = null;
+        var replay = new BareReplay(window);
         void OnRoomFrame()
         {
             var inRoom = Scenes.ActiveSceneName == "Room" && !Scenes.IsLoading;
@@ -117,7 +118,7 @@ public sealed class BenchRun
                 BenchMemory.ResetPeak();
             }
             if (Time.FrameCount - entered >= SettleFrames)
-                run = new RoomRun(level);
+                run = new RoomRun(level, replay, window);
         }
         void Finish()
         {
@@ -125,11 +126,9 @@ public sealed class BenchRun
             run = null;
             done.Add(r.Room);
             var peak = BenchMemory.PeakMb();
-            var bare = BareReplay.Run(window, r.Recording);
-            var (ratio, p99Ratio) = r.Report(output, bare, peak);
+            var (ratio, p99Ratio) = r.Report(output, peak, Memory(window));
             ratios[r.Room] = (ratio, p99Ratio);
             peaks[r.Room] = peak;
-            r.Dispose();
             if (Rooms.All(done.Contains))
                 Runtime.RequestQuit();
         }
@@ -157,6 +156,15 @@ public sealed class BenchRun
             ("ratio", startupRatio), ("first_frame_ratio", firstFrameMs / bareStart)));
         output.WriteLine(BenchStats.Summary(figures with { FrameRatios = ratios, PeakWorkingSetMb = peaks, StartupRatio = startupRatio }));
         return 0;
+    }
+
+    /// <summary>Where the memory is at the end of a room's frames: the working set, the managed heap and the art's textures.</summary>
+    static string Memory(RaylibPlatform window)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var (count, bytes) = window.ArtTextureMemory;
+        return BenchStats.Line(("ws_mb", BenchMemory.ResidentMb()), ("managed_heap_mb", gc.HeapSizeBytes / 1048576.0),
+            ("managed_committed_mb", gc.TotalCommittedBytes / 1048576.0), ("textures", count), ("texture_mb", bytes / 1048576.0));
     }
 
     /// <summary>The same executable with only the bare start-up option; its milliseconds, or null when it failed.</summary>
@@ -190,16 +198,20 @@ public sealed class BenchRun
         return null;
     }
 
-    /// <summary>One room's measured frames in the window: the engine's and the drawing's time of each, and its draw list.</summary>
-    sealed class RoomRun(int room) : IDisposable
+    /// <summary>One room's measured frames in the window: the engine's and the drawing's time of each, and the time of
+    /// the same draw list drawn by the bare raylib loop right after.</summary>
+    sealed class RoomRun(int room, BareReplay replay, RaylibPlatform window)
     {
         public int Room { get; } = room;
-        public DrawListRecording Recording { get; } = new();
         readonly List<double> engine = new(DefaultRoomFrames);
         readonly List<double> draw = new(DefaultRoomFrames);
         readonly List<double> total = new(DefaultRoomFrames);
+        readonly List<double> bare = new(DefaultRoomFrames);
+        readonly List<double> submit = new(DefaultRoomFrames);
+        readonly List<double> bareSubmit = new(DefaultRoomFrames);
         readonly int gen0 = GC.CollectionCount(0);
         readonly int gen2 = GC.CollectionCount(2);
+        long commands;
 
         public int Frames => total.Count;
 
@@ -209,25 +221,27 @@ public sealed class BenchRun
             engine.Add(e);
             draw.Add(d);
             total.Add(e + d);
-            Recording.Record(Runtime.LastDrawList);
+            commands += Runtime.LastDrawList.Count;
+            submit.Add(window.LastSubmitSeconds * 1000);
+            bare.Add(replay.Draw(Runtime.LastDrawList));
+            bareSubmit.Add(replay.LastSubmitMs);
         }
 
-        public (double Ratio, double P99Ratio) Report(TextWriter output, double[] bare, double peakMb)
+        public (double Ratio, double P99Ratio) Report(TextWriter output, double peakMb, string memory)
         {
             double totalMed = BenchStats.Median(total), totalP99 = BenchStats.P99(total);
             double bareMed = BenchStats.Median(bare), bareP99 = BenchStats.P99(bare);
             double ratio = totalMed / bareMed, p99Ratio = totalP99 / bareP99;
-            output.WriteLine(BenchStats.Line(("room", Room), ("frames", Frames), ("draw_commands", Recording.Commands / (double)Math.Max(1, Frames)),
+            output.WriteLine(BenchStats.Line(("room", Room), ("frames", Frames), ("draw_commands", commands / (double)Math.Max(1, Frames)),
                 ("engine_med_ms", BenchStats.Median(engine)), ("engine_p99_ms", BenchStats.P99(engine)),
                 ("draw_med_ms", BenchStats.Median(draw)), ("draw_p99_ms", BenchStats.P99(draw)),
                 ("total_med_ms", totalMed), ("total_p99_ms", totalP99),
-                ("bare_frames", bare.Length), ("bare_med_ms", bareMed), ("bare_p99_ms", bareP99),
+                ("bare_frames", bare.Count), ("bare_med_ms", bareMed), ("bare_p99_ms", bareP99),
                 ("ratio", ratio), ("p99_ratio", p99Ratio), ("peak_ws_mb", peakMb),
-                ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)));
+                ("submit_med_ms", BenchStats.Median(submit)), ("bare_submit_med_ms", BenchStats.Median(bareSubmit)),
+                ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)) + " " + memory);
             return (ratio, p99Ratio);
         }
-
-        public void Dispose() => Recording.Dispose();
     }
 
     /// <summary>The headless benchmark: the bot plays every room; frames per second of the simulation overall and per
