@@ -298,23 +298,33 @@ public class Transform : Component
     }
 
     /// <summary>A child (also inactive) found by name, or by a path of names separated by "/".</summary>
-    public Transform? Find(string nameOrPath)
+    public Transform? Find(string nameOrPath) => Find(nameOrPath.AsSpan());
+
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in nameOrPath.Split('/'))
+        while (true)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform? next = null;
-            foreach (var c in t.children)
-                if (c.gameObject.Name == part && !c.destroyed)
+            var children = t.children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var c = children[i];
+                if (c.gameObject.Name is { } name && part.SequenceEqual(name) && !c.destroyed)
                 {
                     next = c;
                     break;
                 }
+            }
             if (next == null)
                 return null;
             t = next;
+            if (slash < 0)
+                return t;
+            path = path[(slash + 1)..];
         }
-        return t;
     }
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? World.Roots.IndexOf(gameObject);

@@ -203,19 +203,41 @@ internal static class World
         }
     }
 
+    /// <summary>The first active object, depth first in hierarchy order, with that name, or whose path from it has
+    /// active objects all along; looked up without allocating.</summary>
     internal static GameObject? Find(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
-        var first = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var go in AllObjects())
+        var first = slash < 0 ? nameOrPath.AsSpan() : nameOrPath.AsSpan(0, slash);
+        var rest = slash < 0 ? ReadOnlySpan<char>.Empty : nameOrPath.AsSpan(slash + 1);
+        for (var i = 0; i < Roots.Count; i++)
         {
-            if (go.Name != first || !go.ActiveInHierarchy)
-                continue;
-            if (slash < 0)
+            var found = FindBelow(Roots[i].Transform, first, rest, isPath: slash >= 0);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    static GameObject? FindBelow(Transform t, ReadOnlySpan<char> first, ReadOnlySpan<char> rest, bool isPath)
+    {
+        if (t.destroyed)
+            return null;
+        var go = t.gameObject;
+        if (go.Name is { } name && first.SequenceEqual(name) && go.ActiveInHierarchy)
+        {
+            if (!isPath)
                 return go;
-            var found = go.Transform.Find(nameOrPath[(slash + 1)..]);
+            var found = t.Find(rest);
             if (found != null && found.gameObject.ActiveInHierarchy)
                 return found.gameObject;
+        }
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindBelow(children[i], first, rest, isPath);
+            if (found != null)
+                return found;
         }
         return null;
     }
