@@ -176,6 +176,16 @@ static class Bench
         for (var i = 0; i < n; i++) go.SendMessage("MenuOpened");
         Console.WriteLine($"named message time: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6 / n:F1} ns per call");
 
+        // an object found by name and by path among the benchmark's 550 objects, the way game code finds "GLOW"
+        const int k = 10_000;
+        var found = GameObject.Find("Group9/Item48") != null && GameObject.Find("Main Camera") != null;
+        var f0 = GC.GetAllocatedBytesForCurrentThread();
+        t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < k; i++) found &= GameObject.Find("Group9/Item48") != null;
+        var findPath = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6 / k;
+        var f1 = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine($"find by path past 550 objects: {findPath / 1000:F1} us and {(f1 - f0) / (double)k:F1} bytes per call{(found ? "" : " (not found)")}");
+
         const int m = 10_000;
         // first lookup, and the engine's list of running routines grown to hold m of them
         for (var i = 0; i < m; i++) receiver.StartRoutine("Short");
