@@ -222,7 +222,17 @@ internal sealed class FrameRenderer : IDisposable
                 TextAlign.Right => boxW / 2 - lw,
                 _ => -lw / 2,
             };
-            font.Draw(line, pivot, new Vector2(x, -blockH / 2 + i * lineHeight), -c.Rotation, size, colour);
+            var y = -blockH / 2 + i * lineHeight;
+            if (c.Bold)
+            {
+                // the font has one weight: bold is the line drawn three times, a fraction of a pixel apart, which
+                // thickens every stroke by about a thirtieth of the size and keeps the line centred
+                var spread = MathF.Max(0.6f, size / 30f);
+                for (var k = 0; k < 3; k++)
+                    font.Draw(line, pivot, new Vector2(x - spread / 2 + k * spread / 2, y), -c.Rotation, size, colour);
+            }
+            else
+                font.Draw(line, pivot, new Vector2(x, y), -c.Rotation, size, colour);
         }
     }
 
