@@ -21,7 +21,9 @@ public sealed class GameTimer : Behaviour
 
     void TimerTick()
     {
-        if (!RoomScene.bPause)
+        // an advert covers the whole room: the player can neither see nor play it, so its seconds are not counted
+        // (on a phone the game itself is stopped behind the advert)
+        if (!RoomScene.bPause && !HouseAdStage.AnyShowing)
         {
             if (!Tutorial.bTutorial)
                 GameData.TimeLeft--;

@@ -37,6 +37,9 @@ public sealed class HouseAdStage : Behaviour
     /// <summary>True while an advert covers the game.</summary>
     public bool IsShowing => IsAlive(overlay) && !overlay!.IsFinished;
 
+    /// <summary>True while an advert of this process covers the game; creates no stage when there is none.</summary>
+    public static bool AnyShowing => IsAlive(current) && current!.IsShowing;
+
     /// <summary>The advert on screen, or null.</summary>
     public HouseAdOverlay? Overlay => IsShowing ? overlay : null;
 

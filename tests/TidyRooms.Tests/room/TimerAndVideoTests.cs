@@ -77,6 +77,31 @@ public sealed class TimerAndVideoTests
     }
 
     [Fact]
+    public void AnAdvertOverAReplayedRoomHoldsItsCountdownUntilTheAdvertGoes()
+    {
+        using var play = new RoomPlay(room: 2, ads: AdsMode.Both);
+        play.Game.Seconds(0.5f);
+        play.Game.Tap("BtnPause");
+        play.Game.Seconds(3.1f);
+        play.Game.Tap("PopUpPause/AnimationHolder/Body/ContentHolder/ButtonReplay");
+        play.Game.Step(2);
+        Assert.Equal("Room", Scenes.ActiveSceneName);
+        Assert.True(HouseAdStage.AnyShowing);
+        var full = GameData.TimeLeft;
+
+        // the room's own start pause ends under the advert, but no second is taken while it covers the room
+        play.Game.Seconds(AdsOptions.InterstitialSeconds - 0.5f);
+        Assert.True(HouseAdStage.AnyShowing);
+        Assert.False(RoomScene.bPause);
+        Assert.Equal(full, GameData.TimeLeft);
+        Assert.Equal(GameTimer.Format(full), GameHarness.TextOf("txtTimeLeft"));
+
+        play.Game.Seconds(3.2f);
+        Assert.False(HouseAdStage.AnyShowing);
+        Assert.InRange(GameData.TimeLeft, full - 3, full - 2);
+    }
+
+    [Fact]
     public void TheTimersVideoQueryNeverStartsAVideoLeftRequestedByAnEarlierHint()
     {
         using var play = new RoomPlay(ads: AdsMode.Both);
