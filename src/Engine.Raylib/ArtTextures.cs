@@ -58,6 +58,8 @@ internal sealed class ArtTextures : IDisposable
                 e.Bucket = int.MinValue;
                 released++;
             }
+        if (released > 0)
+            NativeHeap.Trim();
         return released;
     }
 
@@ -157,6 +159,8 @@ internal sealed class ArtTextures : IDisposable
         }
         // a fault outside the art files (out of memory) surfaces here
         workers.GetAwaiter().GetResult();
+        // the rasterizer's scratch memory goes back to the system, not only to the heap
+        NativeHeap.Trim();
         ParallelSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
         RasterSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
