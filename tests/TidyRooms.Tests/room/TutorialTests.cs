@@ -10,6 +10,11 @@ public sealed class TutorialTests
     static Item CobwebOnA2() =>
         GameObject.Find("ImageBG/Room1/A2")!.GetComponentInChildren<Item>()!;
 
+    // the line at the foot of the room, and whether it can be seen
+    static string Caption() => GameHarness.TextOf("TutorialOverlay/Caption/Text");
+
+    static float CaptionAlpha() => GameHarness.Find("TutorialOverlay/Caption").GetComponent<CanvasGroup>()!.Alpha;
+
     [Fact]
     public void TheTutorialRunsToItsEndAndIsStored()
     {
@@ -21,11 +26,14 @@ public sealed class TutorialTests
         // the duster demonstration, then the player cleans the cobweb on A2
         play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
         play.Game.Seconds(0.4f);
+        Assert.Equal("Drag the duster onto the cobweb", Caption());
+        Assert.Equal(1f, CaptionAlpha());
         play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
         Assert.Equal(3, Tutorial.TutorialPhase);
 
         // the tap: only the blanket reacts, and it sounds the click twice
         play.Game.StepUntil(() => Tutorial.TutorialPhase == 4, 6f);
+        Assert.Equal("Tap the blanket to tidy the bed", Caption());
         var picture = RoomPlay.ItemNamed("Picture1");
         play.Tap(picture);
         Assert.False(picture.bRotated);
@@ -34,6 +42,7 @@ public sealed class TutorialTests
 
         // the drag: only the candle may be dragged, and only once asked for
         play.Game.StepUntil(() => Tutorial.TutorialPhase == 7, 10f);
+        Assert.Equal("Drag the candle onto the shelf", Caption());
         var clicks = play.Plays(SoundBank.ToolClick);
         var shorts = RoomPlay.ItemNamed("Shorts");
         play.DragItemTo(shorts, RoomPlay.World(shorts.EndPosition!));
@@ -47,6 +56,7 @@ public sealed class TutorialTests
         // the hint button: a hint that uses up nothing and stays 4 s, then the tutorial is over
         play.Game.StepUntil(() => Tutorial.TutorialPhase == 9, 6f);
         Assert.True(hints.Interactable);
+        Assert.Equal("Tap the hint button to see the tidy room", Caption());
         play.Game.Tap("BtnHints");
         Assert.Equal(10, Tutorial.TutorialPhase);
         Assert.Equal(3, GameData.HintsLeft);
@@ -56,6 +66,7 @@ public sealed class TutorialTests
         Assert.Equal(100, Tutorial.TutorialPhase);
         Assert.False(Tutorial.bTutorial);
         Assert.Equal(1, Settings.GetInt(GameData.TutorialKey));
+        Assert.Equal(0f, CaptionAlpha());
         // the countdown stood still throughout and runs from now on
         Assert.Equal(285, GameData.TimeLeft);
         play.Game.Seconds(1.1f);
