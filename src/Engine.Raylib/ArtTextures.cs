@@ -42,16 +42,17 @@ internal sealed class ArtTextures : IDisposable
     /// <summary>Bytes of texture memory held.</summary>
     public long Bytes => entries.Values.Where(e => e.Loaded).Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
 
-    /// <summary>Counts a drawn frame (for <see cref="ReleaseLargeUnusedSince"/>).</summary>
+    /// <summary>Counts a drawn frame (for <see cref="ReleaseUnused"/>).</summary>
     public int NextFrame() => ++frame;
 
-    /// <summary>Lets go of the large textures not drawn since <paramref name="sinceFrame"/>: the full-screen
-    /// pictures of scenes the game has left.</summary>
-    public int ReleaseLargeUnusedSince(int sinceFrame)
+    /// <summary>Lets go of the large textures not drawn since <paramref name="sinceFrame"/> (the full-screen pictures
+    /// of the scene the game has left) and of every texture not drawn since <paramref name="allSinceFrame"/> (art of
+    /// scenes before that, such as the items of a room played earlier).</summary>
+    public int ReleaseUnused(int sinceFrame, int allSinceFrame)
     {
         var released = 0;
         foreach (var e in entries.Values)
-            if (e.Loaded && e.LastDrawn < sinceFrame && (long)e.Texture.Width * e.Texture.Height * 4 >= LargeTextureBytes)
+            if (e.Loaded && (e.LastDrawn < allSinceFrame || (e.LastDrawn < sinceFrame && (long)e.Texture.Width * e.Texture.Height * 4 >= LargeTextureBytes)))
             {
                 Raylib.UnloadTexture(e.Texture);
                 e.Loaded = false;

@@ -19,11 +19,8 @@ internal sealed class FrameRenderer : IDisposable
 
     float rasterScale;
 
-    /// <summary>Frames after a scene change at which art the new scene has not drawn counts as left behind.</summary>
-    const int SceneSettleFrames = 60;
-
     string? scene;
-    int sceneStartFrame;
+    int sceneStartFrame, previousSceneStartFrame;
 
     public ArtTextures Textures => textures;
 
@@ -63,14 +60,13 @@ internal sealed class FrameRenderer : IDisposable
         var commands = list.AsSpan();
         var frame = textures.NextFrame();
 
-        // a second after a scene change, the large pictures of the scene left behind are let go
-        if (Scenes.ActiveSceneName != scene)
+        var sceneChanged = Scenes.ActiveSceneName != scene;
+        if (sceneChanged)
         {
             scene = Scenes.ActiveSceneName;
+            previousSceneStartFrame = sceneStartFrame;
             sceneStartFrame = frame;
         }
-        else if (frame == sceneStartFrame + SceneSettleFrames)
-            textures.ReleaseLargeUnusedSince(sceneStartFrame);
 
         // a window that grew or shrank a lot gets its art rasterized afresh at the new size
         if (rasterScale == 0)
@@ -85,6 +81,10 @@ internal sealed class FrameRenderer : IDisposable
         foreach (ref readonly var c in commands)
             if (c.Kind == DrawKind.Sprite && c.Sprite != null)
                 textures.Want(c.Sprite, MathF.Abs(c.Size.X) * map.Scale, MathF.Abs(c.Size.Y) * map.Scale);
+        // on a scene's first frame, before its art is made: the large pictures of the scene left behind that this one
+        // does not show, and all art not drawn since the scene before, are let go
+        if (sceneChanged)
+            textures.ReleaseUnused(sceneStartFrame, previousSceneStartFrame);
         textures.LoadWanted();
 
         var letterboxed = view.IsLetterboxed(windowWidth, windowHeight);
