@@ -19,10 +19,16 @@ public static class RoomPopups
             ("ButtonReplay", "UI/IconReplay", room.btnReplayClick),
             ("ButtonResume", "UI/IconPlay", room.btnResumeGameClick),
         });
+        Summary(pause, PopupSummary.Kind.Pause,
+            UiKit.Label("TextRoom", pause.Content, "", new Vector2(0, 130), new Vector2(pause.ContentSize.X, 80), 64, bold: true),
+            UiKit.Label("TextProgress", pause.Content, "", new Vector2(0, 40), new Vector2(pause.ContentSize.X, 60), 44));
         room.PopUpPause = pause.Root;
 
         var cleared = UiKit.Popup("PopUpLevelCompleted", popUps, "Room tidy!", PanelSize);
-        Message(cleared, "Every task is done.\nThe next room is open.");
+        Stars(cleared);
+        Message(cleared, "Every task is done.\nThe next room is open.", 50);
+        Summary(cleared, PopupSummary.Kind.Cleared, null,
+            UiKit.Label("TextTime", cleared.Content, "", new Vector2(0, -30), new Vector2(cleared.ContentSize.X, 56), 40, UiKit.Ink));
         Row(cleared, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -33,6 +39,8 @@ public static class RoomPopups
 
         var failed = UiKit.Popup("PopUpLevelFailed", popUps, "Time is up", PanelSize);
         Message(failed, "The room is not tidy yet.\nTry again?");
+        Summary(failed, PopupSummary.Kind.Failed, null,
+            UiKit.Label("TextProgress", failed.Content, "", new Vector2(0, -40), new Vector2(failed.ContentSize.X, 56), 40));
         Row(failed, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -54,7 +62,8 @@ public static class RoomPopups
         room.PopUpVideoNotAvailable = message.Root;
 
         var win = UiKit.Popup("PopUpWIN", popUps, "All tidy!", PanelSize);
-        Message(win, "Every room of the house is clean.\nWell done!");
+        Stars(win);
+        Message(win, "Every room of the house is clean.\nWell done!", 50);
         Row(win, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -67,8 +76,25 @@ public static class RoomPopups
         room.PopUpCrossPromotion = more.Root;
     }
 
-    static void Message(UiKit.PopupParts popup, string text) =>
-        UiKit.Label("TextMessage", popup.Content, text, new Vector2(0, 80), new Vector2(popup.ContentSize.X, 200), 46);
+    static void Message(UiKit.PopupParts popup, string text, float y = 80) =>
+        UiKit.Label("TextMessage", popup.Content, text, new Vector2(0, y), new Vector2(popup.ContentSize.X, 200), 46);
+
+    static void Summary(UiKit.PopupParts popup, PopupSummary.Kind kind, Text? title, Text line)
+    {
+        var summary = popup.Root.AddComponent<PopupSummary>();
+        summary.kind = kind;
+        summary.title = title;
+        summary.line = line;
+    }
+
+    // three stars over the message of a tidy room, the middle one raised
+    static void Stars(UiKit.PopupParts popup)
+    {
+        var row = UiKit.Node("Stars", popup.Content, new Vector2(0, 185), new Vector2(420, 130));
+        UiKit.Image("Star1", row, "UI/IconStar", new Vector2(-140, -12), new Vector2(116, 116)).Transform.LocalEulerZ = 12;
+        UiKit.Image("Star2", row, "UI/IconStar", new Vector2(0, 10), new Vector2(150, 150));
+        UiKit.Image("Star3", row, "UI/IconStar", new Vector2(140, -12), new Vector2(116, 116)).Transform.LocalEulerZ = -12;
+    }
 
     // a row of round buttons along the bottom of the content
     static void Row(UiKit.PopupParts popup, (string name, string icon, Action click)[] buttons)

@@ -12,6 +12,29 @@ public sealed class ControlsTests
     static bool Open(string popup) => GameObject.Find("Canvas/PopUps")!.Transform.Find(popup)!.GameObject.ActiveSelf;
 
     [Fact]
+    public void ThePauseMenuNamesTheRoomAndShowsTheTasksAndTimeOfTheMomentItOpens()
+    {
+        using var play = new RoomPlay(room: 2);
+        const string content = "PopUpPause/AnimationHolder/Body/ContentHolder/";
+        play.Game.Tap("BtnPause");
+        Assert.Equal(MenuPopups.RoomName(2), GameHarness.TextOf(content + "TextRoom"));
+        Assert.Equal($"0 of 27 tasks done  \u00b7  {GameTimer.Format(GameData.TimeLeft)} left", GameHarness.TextOf(content + "TextProgress"));
+        play.Game.Seconds(3.1f);
+        play.Game.Tap(content + "ButtonResume");
+        play.Game.Seconds(5f);
+        var later = GameData.TimeLeft;
+        play.Game.Tap("BtnPause");
+        Assert.EndsWith($"{GameTimer.Format(later)} left", GameHarness.TextOf(content + "TextProgress"));
+    }
+
+    [Theory]
+    [InlineData(PopupSummary.Kind.Pause, 3, 24, 271, "3 of 24 tasks done  \u00b7  4:31 left")]
+    [InlineData(PopupSummary.Kind.Cleared, 24, 24, 9, "Done with 0:09 to spare")]
+    [InlineData(PopupSummary.Kind.Failed, 1, 1, 0, "1 of 1 task done")]
+    public void RoomPopupsPutTheirFactsInWords(PopupSummary.Kind kind, int done, int total, int left, string words) =>
+        Assert.Equal(words, PopupSummary.LineFor(kind, done, total, left));
+
+    [Fact]
     public void PauseStopsTheCountdownAndResumingPlaysOnAfterSevenTenths()
     {
         using var play = new RoomPlay();
