@@ -1,0 +1,117 @@
+namespace TidyRooms.Tests;
+
+public sealed class BenchStatsTests
+{
+    [Theory]
+    [InlineData(new[] { 5.0 }, 0.5, 5.0)]
+    [InlineData(new[] { 5.0 }, 0.99, 5.0)]
+    [InlineData(new[] { 4.0, 1.0, 3.0, 2.0 }, 0.5, 2.0)]
+    [InlineData(new[] { 1.0, 2.0, 3.0, 4.0, 5.0 }, 0.5, 3.0)]
+    [InlineData(new[] { 1.0, 2.0, 3.0, 4.0, 5.0 }, 1.0, 5.0)]
+    [InlineData(new[] { 1.0, 2.0, 3.0, 4.0, 5.0 }, 0.2, 1.0)]
+    [InlineData(new[] { 1.0, 2.0, 3.0, 4.0, 5.0 }, 0.21, 2.0)]
+    public void PercentileIsTheNearestRank(double[] values, double p, double expected) =>
+        Assert.Equal(expected, BenchStats.Percentile(values, p));
+
+    [Fact]
+    public void NinetyNinthPercentileOfAHundredFramesIsTheSecondSlowest()
+    {
+        var frames = Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToArray();
+        Assert.Equal(99, BenchStats.P99(frames));
+        Assert.Equal(50, BenchStats.Median(frames));
+    }
+
+    [Fact]
+    public void PercentileOfNoFramesIsNotANumber() => Assert.True(double.IsNaN(BenchStats.Median(Array.Empty<double>())));
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.5)]
+    [InlineData(double.NaN)]
+    public void PercentileOutsideZeroToOneIsRefused(double p) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => BenchStats.Percentile([1.0], p));
+
+    [Fact]
+    public void FiguresWithinEveryBudgetAreOk()
+    {
+        var figures = new BenchStats.Figures
+        {
+            FrameRatios = new Dictionary<int, (double, double)> { [6] = (1.15, 1.5), [8] = (0.9, 1.0) },
+            PeakWorkingSetMb = new Dictionary<int, double> { [6] = 249.9 },
+            StartupRatio = 2.0,
+            AllocatedBytesPerFrame = 1023,
+            HeadlessFps = new Dictionary<int, double> { [8] = 2000 },
+        };
+        Assert.Empty(BenchStats.Exceeded(figures));
+        Assert.Equal("budgets: ok", BenchStats.Summary(figures));
+    }
+
+    [Fact]
+    public void EveryBudgetExceededIsListed()
+    {
+        var figures = new BenchStats.Figures
+        {
+            FrameRatios = new Dictionary<int, (double, double)> { [8] = (1.16, 1.51), [6] = (1.0, 1.0) },
+            PeakWorkingSetMb = new Dictionary<int, double> { [6] = 250 },
+            StartupRatio = 2.01,
+            AllocatedBytesPerFrame = 1024,
+            HeadlessFps = new Dictionary<int, double> { [6] = 1999.9 },
+        };
+        Assert.Equal(
+            [
+                "room 8 ratio 1.160 > 1.150", "room 8 p99_ratio 1.510 > 1.500", "room 6 peak_ws_mb 250.0 >= 250.0",
+                "startup ratio 2.010 > 2.000", "alloc_per_frame 1024.0 B >= 1024.0 B", "room 6 headless fps 1999.9 < 2000.0",
+            ],
+            BenchStats.Exceeded(figures));
+        Assert.StartsWith("budgets: exceeded: room 8 ratio", BenchStats.Summary(figures));
+    }
+
+    [Fact]
+    public void AFigureThatCouldNotBeMeasuredCountsAsExceeded()
+    {
+        var figures = new BenchStats.Figures { FrameRatios = new Dictionary<int, (double, double)> { [8] = (double.NaN, double.NaN) } };
+        Assert.Equal(["room 8 ratio nan > 1.150", "room 8 p99_ratio nan > 1.500"], BenchStats.Exceeded(figures));
+    }
+
+    [Fact]
+    public void FiguresNotTakenInThisModeAreNotChecked() => Assert.Equal("budgets: ok", BenchStats.Summary(new BenchStats.Figures()));
+
+    [Fact]
+    public void ReportLineIsKeyValuePairsInInvariantCulture()
+    {
+        var previous = Thread.CurrentThread.CurrentCulture;
+        Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal("room=6 ratio=1.040 total_p99_ms=15.6 frames=1200 sound=off",
+                BenchStats.Line(("room", 6), ("ratio", 1.0404), ("total_p99_ms", 15.62), ("frames", 1200), ("sound", "off")));
+        }
+        finally
+        {
+            Thread.CurrentThread.CurrentCulture = previous;
+        }
+    }
+}
+
+public sealed class BenchCommandLineTests
+{
+    [Fact]
+    public void BenchIsReadWithHeadlessAndAFrameCount()
+    {
+        var o = CommandLine.Parse(["--bench", "--headless", "--frames", "1500"]);
+        Assert.True(o.Bench);
+        Assert.True(o.Headless);
+        Assert.Equal(1500, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "6")]
+    [InlineData("--room", "8")]
+    [InlineData("--monkey", "5")]
+    [InlineData("--frames", "99")]
+    public void BenchRefusesWhatWouldChangeItsSequence(string option, string value)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--bench", option, value]));
+        Assert.Contains(option == "--frames" ? "--frames" : "--bench", e.Message);
+    }
+}
