@@ -191,6 +191,8 @@ public static class HomeSceneBuilder
         UiKit.Label("TextHeader", header, "Daily reward", new Vector2(0, 14), new Vector2(640, 100), 60, UiKit.Cream, bold: true);
 
         var days = UiKit.Node("Days", body, new Vector2(0, 90), new Vector2(1250, 300));
+        var marks = days.GameObject.AddComponent<DayCellMarks>();
+        var checks = new List<GameObject>();
         for (var day = 1; day <= 6; day++)
         {
             var x = -520 + (day - 1) * 208;
@@ -207,8 +209,15 @@ public static class HomeSceneBuilder
                 // the calendar's restart plays its day-cell animation on "DayOne": the sparkle over day 1
                 var dayOne = UiKit.Image("DayOne", cell, "UI/IconStar", new Vector2(70, 110), new Vector2(70, 70));
                 dayOne.GameObject.AddComponent<Animator>().Controller = UiAnimations.DayCell;
+                marks.dayOneSparkle = dayOne;
             }
+            // a collected day: a green check over its coin
+            var check = UiKit.Image("Collected", cell, "UI/RoundGreen", new Vector2(52, -30), new Vector2(64, 64));
+            UiKit.Image("Icon", check.Transform, "UI/IconCheck", new Vector2(0, 2), new Vector2(40, 40));
+            check.GameObject.SetActive(false);
+            checks.Add(check.GameObject);
         }
+        marks.checks = checks.ToArray();
 
         var coins = UiKit.Node("CoinsHolder", body, new Vector2(0, -150), new Vector2(500, 110));
         UiKit.Image("Back", coins, "UI/TextWell", Vector2.Zero, new Vector2(420, 110));

@@ -88,6 +88,31 @@ public sealed class HomeGreetingTests
         }
     }
 
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(6, 1)]
+    [InlineData(5, 6)]
+    public void TheCalendarChecksTheDaysAlreadyCollectedAndSparklesOverDayOneOnlyOnDayOne(int storedDay, int shownDay)
+    {
+        using var game = new GameHarness();
+        try
+        {
+            GameClock.Override = new DateTime(2026, 3, 11, 10, 0, 0);
+            Settings.SetString("VremeQuit", DailyRewards.FormatVisitTime(new DateTime(2026, 3, 10, 18, 30, 0)));
+            Settings.SetInt("LevelReward", storedDay);
+            game.LaunchToHome();
+            game.Seconds(1f);
+            Assert.Equal(shownDay, DailyRewards.LevelReward);
+            for (var day = 1; day <= 6; day++)
+                Assert.Equal(day < shownDay, GameObject.Find("DailyReward/AnimationHolder/Body/Days/Day" + day)!.Transform.Find("Collected")!.GameObject.ActiveSelf);
+            Assert.Equal(shownDay == 1 ? 1f : 0f, GameHarness.Find("Day1/DayOne").GetComponent<Image>()!.Color.A);
+        }
+        finally
+        {
+            GameClock.Override = null;
+        }
+    }
+
     [Fact]
     public void OnAFirstVisitTheCalendarStaysAwayAndLetsThePointerThrough()
     {
