@@ -10,7 +10,7 @@ namespace Engine.RaylibPlatform;
 internal sealed class FrameRenderer : IDisposable
 {
     readonly ArtTextures textures = new();
-    readonly TextFont font = new();
+    readonly TextFont font;
     readonly Stack<(int X, int Y, int W, int H)> clips = new();
     readonly TextLayout layout;
 
@@ -26,7 +26,11 @@ internal sealed class FrameRenderer : IDisposable
 
     public TextFont Font => font;
 
-    public FrameRenderer() => layout = new TextLayout(font);
+    public FrameRenderer(TextFont font)
+    {
+        this.font = font;
+        layout = new TextLayout(font);
+    }
 
     /// <summary>Maps world units to window pixels for one frame.</summary>
     struct Mapping

@@ -28,9 +28,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     int fpsFrames;
     string fpsText = "";
 
-    RaylibPlatform(bool withSound)
+    RaylibPlatform(bool withSound, TextFont font)
     {
-        renderer = new FrameRenderer();
+        renderer = new FrameRenderer(font);
         mixer = withSound ? new AudioMixer() : null;
         keepAwake = new KeepAwake(WindowId);
         view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -52,6 +52,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         NativeHeap.Configure();
         SvgRasterizer.WarmUp();
+        // the font's glyphs are rasterized while the window opens
+        var font = TextFont.PrepareAsync();
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window system or the graphics driver refused to create one");
@@ -63,7 +65,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(rate > 0 ? rate : 60);
         }
-        return new RaylibPlatform(withSound);
+        return new RaylibPlatform(withSound, new TextFont(font.GetAwaiter().GetResult()));
     }
 
     public bool IsHeadless => false;

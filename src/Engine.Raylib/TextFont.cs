@@ -11,47 +11,108 @@ internal sealed class TextFont : IDisposable
     /// <summary>Pixel size the glyphs are rendered at; smaller text is drawn from the mipmaps.</summary>
     const int BaseSize = 72;
 
+    /// <summary>Pixels of free border around each glyph in the atlas (raylib's own for TrueType fonts).</summary>
+    const int GlyphPadding = 4;
+
     Font font;
     bool owned;
 
     /// <summary>The file the font came from; null for the built-in font.</summary>
     public string? File { get; private set; }
 
-    /// <param name="systemFonts">False skips the search and uses the built-in font.</param>
-    public TextFont(bool systemFonts = true)
+    /// <summary>A font's glyphs rasterized into an atlas with its mipmaps, premultiplied: all the work that needs no
+    /// window, so it runs while the window opens.</summary>
+    internal sealed unsafe class Prepared
+    {
+        public required string File;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required Raylib_cs.Image Atlas;
+    }
+
+    /// <summary>Finds the font and rasterizes its glyphs on a worker thread; null (the built-in font) when none can be read.</summary>
+    public static Task<Prepared?> PrepareAsync(bool systemFonts = true) => Task.Run(() => Prepare(systemFonts));
+
+    static unsafe Prepared? Prepare(bool systemFonts)
     {
         foreach (var candidate in systemFonts ? Candidates() : [])
         {
-            if (!System.IO.File.Exists(candidate))
-                continue;
-            var f = Raylib.LoadFontEx(candidate, BaseSize, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(f) && f.GlyphCount > 0 && f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            byte[] data;
+            try
             {
-                font = f;
+                if (!System.IO.File.Exists(candidate))
+                    continue;
+                data = System.IO.File.ReadAllBytes(candidate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = Codepoints)
+                glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                continue;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
+            if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Raylib.UnloadFontData(glyphs, Codepoints.Length);
+                Raylib.UnloadImage(atlas);
+                Raylib.MemFree(recs);
+                continue;
+            }
+            // white glyphs, premultiplied: the grey is the coverage; two bytes a pixel, half of what colour would take
+            var pixels = (byte*)atlas.Data;
+            for (long i = 0, n = (long)atlas.Width * atlas.Height * 2; i < n; i += 2)
+                pixels[i] = pixels[i + 1];
+            Raylib.ImageMipmaps(&atlas);
+            return new Prepared { File = candidate, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+        }
+        return null;
+    }
+
+    /// <param name="systemFonts">False skips the search and uses the built-in font.</param>
+    public TextFont(bool systemFonts = true) : this(Prepare(systemFonts))
+    {
+    }
+
+    /// <summary>Makes the atlas's texture (on the window's thread); the built-in font when <paramref name="prepared"/> is null.</summary>
+    public unsafe TextFont(Prepared? prepared)
+    {
+        if (prepared != null)
+        {
+            var texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+            Raylib.UnloadImage(prepared.Atlas);
+            if (texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font = new Font
+                {
+                    BaseSize = BaseSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+                    Glyphs = prepared.Glyphs, Recs = prepared.Recs, Texture = texture,
+                };
                 owned = true;
-                File = candidate;
-                break;
+                File = prepared.File;
+            }
+            else
+            {
+                Raylib.UnloadFontData(prepared.Glyphs, Codepoints.Length);
+                Raylib.MemFree(prepared.Recs);
             }
         }
         if (File == null)
         {
             Log.Warning("No TrueType font was found (fc-match 'DejaVu Sans'); texts use the built-in font.");
             font = Raylib.GetFontDefault();
+            // textures hold premultiplied colour (see ArtTextures), the built-in font's atlas too; it is pixel art:
+            // scaled, it stays sharp unfiltered
+            var image = Raylib.LoadImageFromTexture(font.Texture);
+            Raylib.ImageAlphaPremultiply(ref image);
+            font.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
         }
-        // textures hold premultiplied colour (see ArtTextures), the glyph atlas too
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (owned)
-            Raylib.UnloadTexture(font.Texture);
-        if (owned)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        // the built-in font is pixel art: scaled, it stays sharp unfiltered
-        font.Texture = texture;
     }
 
     /// <summary>Latin letters with the accents of the European languages, punctuation and a few symbols.</summary>
@@ -119,7 +180,7 @@ internal sealed class TextFont : IDisposable
         Raylib.UnloadTexture(font.Texture);
         if (owned)
         {
-            // the glyph tables are freed with the font; its atlas texture was replaced above and is already gone
+            // the glyph tables are freed with the font; its texture is already gone
             font.Texture = default;
             Raylib.UnloadFont(font);
         }
