@@ -190,8 +190,11 @@ public static class UiKit
         holder.GameObject.AddComponent<CanvasGroup>();
         var body = Image("Body", holder, panelArt, Vector2.Zero, panelSize, raycastTarget: true);
         var header = Node("HeaderHolder", body.Transform, new Vector2(0, panelSize.Y / 2 - 10), new Vector2(Math.Min(760, panelSize.X * 0.8f), 150));
-        Fill("Ribbon", header, "UI/Ribbon");
+        var ribbon = Fill("Ribbon", header, "UI/Ribbon");
         var titleText = Label("TextHeader", header, title, new Vector2(0, 14), new Vector2(Math.Min(640, panelSize.X * 0.7f), 100), 60, Cream, bold: true);
+        var titled = header.GameObject.AddComponent<RibbonWhileTitled>();
+        titled.title = titleText;
+        titled.ribbon = ribbon;
         var contentSize = new Vector2(panelSize.X - 120, panelSize.Y - 220);
         var content = Node("ContentHolder", body.Transform, new Vector2(0, -40), contentSize);
         if (closeButton)

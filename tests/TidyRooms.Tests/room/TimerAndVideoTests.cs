@@ -243,6 +243,9 @@ public sealed class TimerAndVideoTests
         Assert.Contains("ERROR HintsButton", play.Game.LogLines);
         Assert.Equal(RoomScene.VideoNotAvailableText, GameHarness.TextOf("PopUpMessage/AnimationHolder/Body/ContentHolder/TextBG/TextMessage"));
         Assert.Equal("PopUpMessage", MenuManager.activeMenu);
+        // the message comes without a title: no empty ribbon over it
+        play.Game.Step();
+        Assert.False(GameHarness.Find("PopUpMessage/AnimationHolder/Body/HeaderHolder/Ribbon").GetComponent<Image>()!.Enabled);
         play.Game.Seconds(2.6f);
         Assert.Equal("", MenuManager.activeMenu);
         play.Game.Seconds(0.75f);
