@@ -102,7 +102,8 @@ icon("Check", f'<path d="M18 52 L40 74 L82 28" {Wd(14)}/>')
 
 # coloured icons (not white): lock, star, coin
 svg("IconLock", 100, 100,
-    '<path d="M30 46 L30 32 Q30 12 50 12 Q70 12 70 32 L70 46" fill="none" stroke="#8c7c6e" stroke-width="11" stroke-linecap="round"/>'
+    '<path d="M30 46 L30 32 Q30 12 50 12 Q70 12 70 32 L70 46" fill="none" stroke="#5e4f44" stroke-width="14" stroke-linecap="round"/>'
+    '<path d="M30 46 L30 32 Q30 12 50 12 Q70 12 70 32 L70 46" fill="none" stroke="#cfc4b8" stroke-width="7" stroke-linecap="round"/>'
     '<rect x="18" y="44" width="64" height="48" rx="12" fill="#f5b83d" stroke="#b77e1c" stroke-width="5"/>'
     '<rect x="26" y="50" width="48" height="10" rx="5" fill="#ffffff" opacity="0.35"/>'
     '<circle cx="50" cy="66" r="7" fill="#7a4f12"/><rect x="46" y="68" width="8" height="14" rx="3" fill="#7a4f12"/>')
