@@ -71,9 +71,8 @@ public static class RoomPopups
         });
         room.PopUpWIN = win.Root;
 
-        var more = UiKit.Popup("PopUpCrossPromotion", popUps, "More games", PanelSize, closeButton: true, onClose: room.btnCloseMoreAppsClick);
-        Message(more, "More tidy games are on their way.");
-        room.PopUpCrossPromotion = more.Root;
+        // the same cards of the game's own rooms as on the title screen and the map
+        room.PopUpCrossPromotion = MenuPopups.MoreGames(popUps, room.btnCloseMoreAppsClick);
     }
 
     static void Message(UiKit.PopupParts popup, string text, float y = 80) =>

@@ -54,6 +54,18 @@ public static class MenuPopups
     /// cards and an "about" card, in a row sized by <see cref="DynamicContentSize"/> that the player drags.</summary>
     public static GameObject MoreGames(Transform popUps, Func<MenuManager> menuManager)
     {
+        GameObject? root = null;
+        root = MoreGames(popUps, () =>
+        {
+            SoundManager.Instance.Play_ButtonClick();
+            menuManager().ClosePopUpMenu(root!);
+        });
+        return root;
+    }
+
+    /// <summary>The same popup with its own close action (the room closes it through its controller).</summary>
+    public static GameObject MoreGames(Transform popUps, Action onClose)
+    {
         var p = UiKit.Popup("PopUpCrossPromotion", popUps, "More to tidy", new Vector2(1400, 760), "UI/PanelWide");
         var root = p.Root;
         var viewport = UiKit.Node("Viewport", p.Content, new Vector2(0, 20), new Vector2(p.ContentSize.X, 440));
@@ -85,11 +97,7 @@ public static class MenuPopups
         content.GameObject.AddComponent<LayoutOnEnable>();
 
         UiKit.Label("Hint", p.Content, "Drag to look around", new Vector2(0, -235), new Vector2(800, 50), 36);
-        UiKit.IconButton("ButtonClose", p.Body, "UI/RoundRed", "UI/IconClose", new Vector2(700 - 50, 380 - 50), 120, () =>
-        {
-            SoundManager.Instance.Play_ButtonClick();
-            menuManager().ClosePopUpMenu(root);
-        });
+        UiKit.IconButton("ButtonClose", p.Body, "UI/RoundRed", "UI/IconClose", new Vector2(700 - 50, 380 - 50), 120, onClose);
         return root;
     }
 }
