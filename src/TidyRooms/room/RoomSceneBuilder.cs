@@ -209,11 +209,11 @@ public static class RoomSceneBuilder
         var drawer = UiKit.Image("MoreOptionsMenu", hud, "Room/MenuDrawer", FromTopLeft(-740, 480), new Vector2(300, 120), anchor: UiKit.TopLeft);
         drawer.RectTransform!.Pivot = new Vector2(0, 0.5f);
         drawer.Transform.LocalScale = new Vector3(0, 1, 1);
-        var sound = UiKit.IconButton("BtnSound", drawer.Transform, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(100, 0), 96, room.btnSoundClick);
+        var sound = UiKit.IconButton("BtnSound", drawer.Transform, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(-45, 0), 96, room.btnSoundClick);
         room.BtnSoundIcon = UiKit.IconOf(sound);
         room.SoundOn = Resources.LoadSprite("UI/IconSoundOn");
         room.SoundOff = Resources.LoadSprite("UI/IconSoundOff");
-        UiKit.IconButton("BtnMoreApps", drawer.Transform, "UI/RoundGreen", "UI/IconMoreGames", new Vector2(210, 0), 96, room.btnMoreAppsClick);
+        UiKit.IconButton("BtnMoreApps", drawer.Transform, "UI/RoundGreen", "UI/IconMoreGames", new Vector2(65, 0), 96, room.btnMoreAppsClick);
         room.animMoreOptionsMenu = RoomAnimations.MoreOptionsAnimator(drawer.GameObject);
 
         // the arrow face is a child of its own, so mirroring it does not fight the button's press animation
