@@ -111,7 +111,7 @@ public sealed class HouseAdOverlay : Behaviour
 
         var backdrop = Ui("Backdrop", root.Transform);
         backdrop.RectTransform!.Stretch();
-        backdrop.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.22f, 0.97f);
+        backdrop.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.22f, 1f);
 
         var label = Ui("Label", root.Transform);
         Place(label, new Vector2(0, 0), new Vector2(140, 40), new Vector2(240, 44));
@@ -127,6 +127,13 @@ public sealed class HouseAdOverlay : Behaviour
         titleText.FontSize = 72;
         titleText.Bold = true;
         titleText.Color = new Color(1f, 0.86f, 0.45f, 1);
+
+        // a cream mat round the room's picture, like a photograph on a dark table
+        var mat = Ui("Mat", root.Transform);
+        Place(mat, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1280 + 24, 600 + 24));
+        var matImage = mat.AddComponent<Image>();
+        matImage.Color = Color.FromHex("#fffaf0");
+        matImage.RaycastTarget = false;
 
         var frame = Ui("Picture", root.Transform);
         Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1280, 600));
