@@ -38,7 +38,8 @@ public static class RoomPopups
         room.PopUpLevelCompleted = cleared.Root;
 
         var failed = UiKit.Popup("PopUpLevelFailed", popUps, "Time is up", PanelSize);
-        Message(failed, "The room is not tidy yet.\nTry again?");
+        Clock(failed);
+        Message(failed, "The room is not tidy yet.\nTry again?", 60);
         Summary(failed, PopupSummary.Kind.Failed, null,
             UiKit.Label("TextProgress", failed.Content, "", new Vector2(0, -40), new Vector2(failed.ContentSize.X, 56), 40));
         Row(failed, new (string, string, Action)[]
@@ -49,7 +50,8 @@ public static class RoomPopups
         room.PopUpLevelFailed = failed.Root;
 
         var offer = UiKit.Popup("PopUpWatchVideoForTime", popUps, "Need more time?", PanelSize);
-        Message(offer, "Watch a short video\nfor one more minute.");
+        Clock(offer);
+        Message(offer, "Watch a short video\nfor one more minute.", 50);
         var y = -offer.ContentSize.Y / 2 + ButtonSize.Y / 2;
         UiKit.Button("ButtonNoThanks", offer.Content, "UI/ButtonGrey", new Vector2(-220, y), ButtonSize, room.btnTimeNoThanksClick, "No, thanks", 48);
         UiKit.Button("ButtonWatchVideo", offer.Content, "UI/ButtonGreen", new Vector2(220, y), ButtonSize, room.btnWatchVideoTime, "Watch", 52);
@@ -84,6 +86,13 @@ public static class RoomPopups
         summary.kind = kind;
         summary.title = title;
         summary.line = line;
+    }
+
+    // the clock over the message of a room whose time is up
+    static void Clock(UiKit.PopupParts popup)
+    {
+        var disc = UiKit.Image("Clock", popup.Content, "UI/RoundOrange", new Vector2(0, 180), new Vector2(130, 130));
+        UiKit.Image("Icon", disc.Transform, "UI/IconClock", new Vector2(0, 4), new Vector2(76, 76));
     }
 
     // three stars over the message of a tidy room, the middle one raised
