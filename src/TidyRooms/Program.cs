@@ -46,6 +46,7 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            BenchRun.RemoveFreshProfile();
         }
     }
 

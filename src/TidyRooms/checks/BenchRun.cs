@@ -41,8 +41,26 @@ public sealed class BenchRun
         this.roomFrames = roomFrames ?? DefaultRoomFrames;
     }
 
-    /// <summary>A new empty profile folder, so every run starts as a first launch.</summary>
-    public static string FreshProfile() => Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
+    static string? freshProfile;
+
+    /// <summary>A new empty profile folder, so every run starts as a first launch; removed by <see cref="RemoveFreshProfile"/>.</summary>
+    public static string FreshProfile() => freshProfile = Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
+
+    /// <summary>Removes the folder <see cref="FreshProfile"/> made (after the log is closed).</summary>
+    public static void RemoveFreshProfile()
+    {
+        if (freshProfile == null)
+            return;
+        try
+        {
+            Directory.Delete(freshProfile, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a temporary folder left behind is harmless
+        }
+        freshProfile = null;
+    }
 
     /// <summary>The child process's part: a bare raylib window to its first frame; prints the milliseconds.</summary>
     public static int BareStartChild(TextWriter output)
