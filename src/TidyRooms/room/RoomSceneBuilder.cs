@@ -228,8 +228,11 @@ public static class RoomSceneBuilder
 
         var clock = UiKit.Image("TimeLeft", hud, "Room/TimerBadge", FromTop(380, 480), new Vector2(260, 100), anchor: UiKit.Top);
         var time = UiKit.Label("txtTimeLeft", clock.Transform, GameTimer.Format(GameData.TimeLeft), new Vector2(36, 4), new Vector2(160, 70), 54, UiKit.Cream, bold: true);
-        RoomAnimations.TimerAnimator(time.GameObject);
+        var blink = RoomAnimations.TimerAnimator(time.GameObject);
         timer.txtTimeLeft = time;
+        var alarm = clock.GameObject.AddComponent<TimerAlarm>();
+        alarm.display = blink;
+        alarm.badge = clock;
 
         var hint = UiKit.Button("BtnHints", hud, "Room/HintButton", FromTopRight(860, 480), new Vector2(110, 110), room.ShowHint, anchor: UiKit.TopRight);
         room.btnHintsLeft = hint;

@@ -31,7 +31,12 @@ public sealed class TimerAndVideoTests
         Assert.Equal(10, GameData.TimeLeft);
         Assert.True(blink.GetBool("bTimerBlink"));
         Assert.Equal("0:10", GameHarness.TextOf("txtTimeLeft"));
+        // the badge beats red with the blink
+        var badge = GameHarness.Find("TimeLeft").GetComponent<Image>()!;
+        play.Game.Step();
+        Assert.True(badge.Color.G < 0.7f);
         play.Game.Seconds(10f);
+        Assert.Equal(Color.White, badge.Color);
         Assert.Equal(0, GameData.TimeLeft);
         Assert.True(GameData.bOutOfTime);
         Assert.True(RoomScene.bPause);
