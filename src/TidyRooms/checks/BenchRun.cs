@@ -250,12 +250,14 @@ public sealed class BenchRun
             double totalMed = BenchStats.Median(total), totalP99 = BenchStats.P99(total);
             double bareMed = BenchStats.Median(bare), bareP99 = BenchStats.P99(bare);
             double ratio = totalMed / bareMed, p99Ratio = totalP99 / bareP99;
+            // frame by frame, game over bare: drifts of the machine's load over the run cancel out here
+            var paired = total.Zip(bare, (g, b) => g / b).ToArray();
             output.WriteLine(BenchStats.Line(("room", Room), ("frames", Frames), ("draw_commands", commands / (double)Math.Max(1, Frames)),
                 ("engine_med_ms", BenchStats.Median(engine)), ("engine_p99_ms", BenchStats.P99(engine)),
                 ("draw_med_ms", BenchStats.Median(draw)), ("draw_p99_ms", BenchStats.P99(draw)),
                 ("total_med_ms", totalMed), ("total_p99_ms", totalP99),
                 ("bare_frames", bare.Count), ("bare_med_ms", bareMed), ("bare_p99_ms", bareP99),
-                ("ratio", ratio), ("p99_ratio", p99Ratio), ("peak_ws_mb", peakMb),
+                ("ratio", ratio), ("p99_ratio", p99Ratio), ("paired_ratio_med", BenchStats.Median(paired)), ("peak_ws_mb", peakMb),
                 ("submit_med_ms", BenchStats.Median(submit)), ("bare_submit_med_ms", BenchStats.Median(bareSubmit)),
                 ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)) + " " + memory);
             return (ratio, p99Ratio);
