@@ -114,6 +114,9 @@ public static class HomeSceneBuilder
             new[] { "disc:UI/RoundGreen:UI/IconClock", "UI/IconStar" }),
     };
 
+    // the page number, quieter than the page's words
+    static readonly Color PageNumberInk = Color.FromHex("#9a7b62");
+
     static void HelpPicture(Transform parent, string name, string art, Vector2 position, float size)
     {
         if (art.StartsWith("disc:", StringComparison.Ordinal))
@@ -149,12 +152,12 @@ public static class HomeSceneBuilder
         {
             var (title, text, art) = HelpPages[i];
             var page = UiKit.Image("Page" + (i + 1), content, "UI/Card", Vector2.Zero, cell);
-            var pictures = UiKit.Node("Pictures", page.Transform, new Vector2(0, 110), new Vector2(760, 170));
+            var pictures = UiKit.Node("Pictures", page.Transform, new Vector2(0, 118), new Vector2(760, 170));
             for (var k = 0; k < art.Length; k++)
                 HelpPicture(pictures, "Picture" + (k + 1), art[k], new Vector2((k - (art.Length - 1) / 2f) * 210, 0), 160);
-            UiKit.Label("Title", page.Transform, title, new Vector2(0, -20), new Vector2(820, 80), 60, bold: true);
-            UiKit.Label("Text", page.Transform, text, new Vector2(0, -115), new Vector2(800, 120), 42);
-            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -190), new Vector2(300, 40), 30);
+            UiKit.Label("Title", page.Transform, title, new Vector2(0, -6), new Vector2(820, 80), 60, bold: true);
+            UiKit.Label("Text", page.Transform, text, new Vector2(0, -100), new Vector2(800, 120), 42);
+            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -196), new Vector2(300, 40), 28, PageNumberInk);
         }
 
         var snap = content.GameObject.AddComponent<ScrollRectSnapController>();
