@@ -7,7 +7,7 @@ namespace Engine.RaylibPlatform;
 
 /// <summary>The yardstick of the game's frame: the frame's draw list drawn again by a plain raylib loop, as a game
 /// written straight against raylib would draw the same picture: the same textures (the platform's own), positions,
-/// turns, colours, fills, masks and texts, with no engine, no walk of the list for art to load and no text layout in
+/// turns, colours, fills, masks and texts (bold ones thickened the same way), with no engine, no walk of the list for art to load and no text layout in
 /// the timed part (the textures are looked up and the texts laid out before the clock starts, as such a game would
 /// hold them). The benchmark draws each game frame's list this way right after the game drew it, so both see the
 /// same machine at the same moment.</summary>
@@ -128,7 +128,16 @@ public sealed class BareReplay
                             TextAlign.Right => t.BoxWidth / 2 - lw,
                             _ => -lw / 2,
                         };
-                        font.Draw(line, pivot, new Vector2(x, -blockH / 2 + l * lineHeight), -c.Rotation, t.Size, t.Colour);
+                        var y = -blockH / 2 + l * lineHeight;
+                        if (c.Bold)
+                        {
+                            // one weight in the font: bold is the line three times, a fraction of a pixel apart
+                            var spread = MathF.Max(0.6f, t.Size / 30f);
+                            for (var k = 0; k < 3; k++)
+                                font.Draw(line, pivot, new Vector2(x - spread / 2 + k * spread / 2, y), -c.Rotation, t.Size, t.Colour);
+                        }
+                        else
+                            font.Draw(line, pivot, new Vector2(x, y), -c.Rotation, t.Size, t.Colour);
                     }
                     break;
                 }
