@@ -7,10 +7,10 @@ namespace Engine.RaylibPlatform;
 
 /// <summary>The yardstick of the game's frame: the frame's draw list drawn again by a plain raylib loop, as a game
 /// written straight against raylib would draw the same picture: the same textures (the platform's own), positions,
-/// turns, colours, fills, masks and texts (bold ones thickened the same way), with no engine, no walk of the list for art to load and no text layout in
-/// the timed part (the textures are looked up and the texts laid out before the clock starts, as such a game would
-/// hold them). The benchmark draws each game frame's list this way right after the game drew it, so both see the
-/// same machine at the same moment.</summary>
+/// turns, colours, fills, masks and texts (bold ones thickened the same way), with no engine, no walk of the list for
+/// art to load and no text layout in the timed part (the textures are looked up and the texts laid out before the
+/// clock starts, as such a game would hold them). The benchmark draws each game frame's list this way right after the
+/// game drew it, so both see the same machine at the same moment.</summary>
 public sealed class BareReplay
 {
     /// <summary>A text command's lines, laid out before the clock starts.</summary>
