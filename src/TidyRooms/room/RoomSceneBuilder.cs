@@ -75,6 +75,18 @@ public static class RoomSceneBuilder
         Scenes.SceneLoaded += OnLoaded;
     }
 
+    /// <summary>Where "TopLeftBorder" goes on this screen: as laid out up to 16:9; on wider screens it keeps its
+    /// distance from the left edge, beside the tool column and the bin, which keep to that edge, so an item can
+    /// still be dragged into the bin.</summary>
+    internal static Vector2 BorderForScreen()
+    {
+        if (Screen.Width <= 0 || Screen.Height <= 0)
+            return TopLeftBorder;
+        var halfWidth = Canvas.ReferenceHeight * Screen.Width / (float)Screen.Height / 2;
+        var fromEdge = TopLeftBorder.X + Canvas.ReferenceWidth / 2;
+        return new Vector2(Math.Min(TopLeftBorder.X, -halfWidth + fromEdge), TopLeftBorder.Y);
+    }
+
     /// <summary>The scene's outline; runs inside the scene load, before any component wakes.</summary>
     public static void Build()
     {
@@ -113,7 +125,7 @@ public static class RoomSceneBuilder
         room.menuManager = menuManager;
         var hud = canvas.Transform;
 
-        UiKit.Node("TopLeftBorder", hud, TopLeftBorder, Vector2.Zero);
+        UiKit.Node("TopLeftBorder", hud, BorderForScreen(), Vector2.Zero).GameObject.AddComponent<PlayAreaBorder>();
         BuildTopBar(hud, room, timer);
         BuildToolSlots(hud);
         BuildBin(hud);

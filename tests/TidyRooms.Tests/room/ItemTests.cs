@@ -203,6 +203,35 @@ public sealed class ItemTests
         Assert.False(EngineObject.IsAlive(appleObject));
     }
 
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void TheBinCanBeReachedAtEveryScreenShape(int width, int height)
+    {
+        using var play = new RoomPlay(room: 3, width: width, height: height);
+        var apple = RoomPlay.ItemNamed("AppleBad");
+        var bin = GameHarness.Find("Bin").Transform;
+        play.DragItemTo(apple, World(bin));
+        Assert.True(apple.bTaskCompleted);
+        play.WaitForTasks(1, 1f);
+        // up to 16:9 the line the items stop at stays where the room was laid out
+        if (width * 9 <= height * 16)
+            Assert.Equal(RoomSceneBuilder.TopLeftBorder.X * 10f / 1080f, Item.LeftBorder, 3);
+    }
+
+    [Fact]
+    public void AWindowWidenedDuringARoomMovesTheLineItemsStopAtAlongWithTheBin()
+    {
+        using var play = new RoomPlay(room: 3);
+        play.Game.Platform.ScreenWidth = 2520;
+        play.Game.Platform.ScreenHeight = 1080;
+        play.Game.Step(2);
+        var apple = RoomPlay.ItemNamed("AppleBad");
+        play.DragItemTo(apple, World(GameHarness.Find("Bin").Transform));
+        Assert.True(apple.bTaskCompleted);
+    }
+
     [Fact]
     public void PointerInputOutsideTheWindowOrWithoutAPressOrDuringALoadIsIgnored()
     {
