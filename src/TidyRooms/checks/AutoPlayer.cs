@@ -108,7 +108,8 @@ public sealed class AutoPlayer
                     Seconds(0.5);
                     break;
                 case "Home":
-                    if (MenuManager.activeMenu != "") DismissPopup();
+                    if (DailyRewardShowing(out var collect)) TapWorld(GameInput.CentreOf(collect));
+                    else if (MenuManager.activeMenu != "") DismissPopup();
                     else TapObject("ButtonPlay");
                     Seconds(0.6);
                     break;
@@ -139,19 +140,54 @@ public sealed class AutoPlayer
         return false;
     }
 
+    /// <summary>The daily-reward calendar greets a returning player over home's other popups; it is not one of the
+    /// menu manager's popups, so it is looked for by its own visibility.</summary>
+    static bool DailyRewardShowing(out GameObject collect)
+    {
+        collect = null!;
+        var calendar = GameObject.Find("DailyReward");
+        var group = calendar?.GetComponent<CanvasGroup>();
+        if (calendar == null || group == null || group.Alpha <= 0.01f || !group.BlocksRaycasts)
+            return false;
+        collect = FindActiveBelow(calendar.Transform, "ButtonCollect")!;
+        return collect != null;
+    }
+
+    /// <summary>Closes the popup that is open (the one the menu manager names) with its own answer button, or with
+    /// the back key when it has none.</summary>
     void DismissPopup()
     {
-        foreach (var name in new[] { "ButtonCollect", "ButtonNoThanks", "ButtonOk", "ButtonNo", "ButtonClose" })
+        var popup = GameObject.Find(MenuManager.activeMenu);
+        if (popup != null)
         {
-            if (GameObject.Find(name) != null)
+            foreach (var name in new[] { "ButtonCollect", "ButtonNoThanks", "ButtonOk", "ButtonNo", "ButtonClose" })
             {
-                TapObject(name);
-                Seconds(0.8);
-                return;
+                var button = FindActiveBelow(popup.Transform, name);
+                if (button != null)
+                {
+                    TapWorld(GameInput.CentreOf(button));
+                    Seconds(0.8);
+                    return;
+                }
             }
         }
         input.PressKey(Key.Escape);
-        Seconds(0.8);
+        Seconds(2.1);
+    }
+
+    static GameObject? FindActiveBelow(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (!child.GameObject.ActiveInHierarchy)
+                continue;
+            if (child.GameObject.Name == name)
+                return child.GameObject;
+            var found = FindActiveBelow(child, name);
+            if (found != null)
+                return found;
+        }
+        return null;
     }
 
     void CloseAdvert()

@@ -33,4 +33,26 @@ public sealed class AutoPlayerTests
         Assert.Equal(1, Settings.GetInt("TUTORIAL"));
         Assert.True(Settings.GetInt("LastLevel") >= 3);
     }
+
+    [Fact]
+    public void BotGetsPastTheCalendarAndTheRatePromptOfAReturningPlayer()
+    {
+        using var game = new GameHarness();
+        Settings.SetInt("TUTORIAL", 1);
+        Settings.SetInt("appStartedNumber", 5);
+        Settings.SetInt("LevelReward", 2);
+        Settings.SetString("VremeQuit", "2026-12-22T10:00:00.0000000");
+        GameClock.Override = new DateTime(2026, 12, 23, 10, 0, 0);
+        try
+        {
+            game.Launch();
+            var output = new StringWriter();
+            Assert.True(new AutoPlayer(new[] { 1 }, output).Run() == 0, output.ToString());
+            Assert.Contains("rooms cleared: 1/1", output.ToString());
+        }
+        finally
+        {
+            GameClock.Override = null;
+        }
+    }
 }
