@@ -24,6 +24,8 @@ internal sealed class ArtTextures : IDisposable
     int frame;
 
     readonly Dictionary<string, Entry> entries = new();
+    // the same entries by sprite: a lookup by reference, not by hashing the file's path, for every sprite every frame
+    readonly Dictionary<Sprite, Entry> bySprite = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, (Sprite Sprite, int Bucket)> wanted = new();
 
     /// <summary>Art files rasterized or loaded since the start.</summary>
@@ -86,11 +88,15 @@ internal sealed class ArtTextures : IDisposable
         var file = sprite.File;
         if (file == null || sprite.IsMissing)
             return;
-        var bucket = IsPng(file) ? 0 : TargetBucket(sprite, pixelWidth, pixelHeight);
-        if (entries.TryGetValue(file, out var e))
+        var e = EntryOf(sprite);
+        if (e != null)
+        {
             e.LastDrawn = frame;
-        if (e != null && (e.Failed || (e.Loaded && (IsPng(file) || e.Bucket >= RasterSize.BucketOf(Scale(sprite, pixelWidth, pixelHeight))))))
-            return;
+            // a PNG's bucket is the highest: it is never loaded again
+            if (e.Failed || (e.Loaded && e.Bucket >= RasterSize.BucketOf(Scale(sprite, pixelWidth, pixelHeight))))
+                return;
+        }
+        var bucket = IsPng(file) ? 0 : TargetBucket(sprite, pixelWidth, pixelHeight);
         if (!wanted.TryGetValue(file, out var w) || w.Bucket < bucket)
             wanted[file] = (sprite, bucket);
     }
@@ -172,17 +178,26 @@ internal sealed class ArtTextures : IDisposable
         return (long)w * h;
     }
 
+    Entry? EntryOf(Sprite sprite)
+    {
+        if (bySprite.TryGetValue(sprite, out var e))
+            return e;
+        if (sprite.File == null || !entries.TryGetValue(sprite.File, out e))
+            return null;
+        bySprite[sprite] = e;
+        return e;
+    }
+
     /// <summary>The texture of the sprite's art, or null when it has none (missing, broken or not loaded).</summary>
     public Texture2D? Get(Sprite sprite)
     {
-        if (sprite.File == null || sprite.IsMissing)
+        if (sprite.IsMissing)
             return null;
-        return entries.TryGetValue(sprite.File, out var e) && e.Loaded ? e.Texture : null;
+        return EntryOf(sprite) is { Loaded: true } e ? e.Texture : null;
     }
 
     /// <summary>True when the sprite's art is missing or could not be read or drawn.</summary>
-    public bool IsBroken(Sprite sprite) =>
-        sprite.IsMissing || (sprite.File != null && entries.TryGetValue(sprite.File, out var e) && e.Failed);
+    public bool IsBroken(Sprite sprite) => sprite.IsMissing || EntryOf(sprite) is { Failed: true };
 
     static void Fail(Sprite sprite, string file, Entry entry, string message)
     {
@@ -210,7 +225,7 @@ internal sealed class ArtTextures : IDisposable
         Raylib.ImageAlphaPremultiply(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Replace(entry, texture, 0);
+        Replace(entry, texture, int.MaxValue);
     }
 
     static void Replace(Entry entry, Texture2D texture, int bucket)
@@ -231,5 +246,6 @@ internal sealed class ArtTextures : IDisposable
             if (e.Loaded)
                 Raylib.UnloadTexture(e.Texture);
         entries.Clear();
+        bySprite.Clear();
     }
 }
