@@ -133,16 +133,8 @@ public sealed partial class RoomScene
     /// <summary>Switches all sound on or off and shows the matching face.</summary>
     public void btnSoundClick()
     {
-        if (SoundManager.soundOn != 0)
-        {
-            SoundManager.Instance.SetSound(false);
-            if (BtnSoundIcon != null) BtnSoundIcon.Sprite = SoundOff;
-        }
-        else
-        {
-            SoundManager.Instance.SetSound(true);
-            if (BtnSoundIcon != null) BtnSoundIcon.Sprite = SoundOn;
-        }
+        var on = SoundManager.Instance.ToggleSound();
+        if (BtnSoundIcon != null) BtnSoundIcon.Sprite = on ? SoundOn : SoundOff;
         SoundManager.Instance.Play_ButtonClick();
     }
 

@@ -72,16 +72,7 @@ public sealed class MapScene : Behaviour
 
     public void btnSoundClick()
     {
-        if (SoundManager.soundOn != 0)
-        {
-            SoundManager.Instance.SetSound(false);
-            BtnSoundIcon.Sprite = SoundOff;
-        }
-        else
-        {
-            SoundManager.Instance.SetSound(true);
-            BtnSoundIcon.Sprite = SoundOn;
-        }
+        BtnSoundIcon.Sprite = SoundManager.Instance.ToggleSound() ? SoundOn : SoundOff;
         SoundManager.Instance.Play_ButtonClick();
     }
 

@@ -167,6 +167,14 @@ public partial class SoundManager : Behaviour
     }
 
     /// <summary>Stores the sound switch ("SoundOn"), mutes or unmutes every source and reads the switch back.</summary>
+    /// <summary>Switches the sound the other way (the sound buttons of every scene); true when it is now on.</summary>
+    public bool ToggleSound()
+    {
+        var on = soundOn == 0;
+        SetSound(on);
+        return on;
+    }
+
     public void SetSound(bool bEnabled)
     {
         if (bEnabled)
