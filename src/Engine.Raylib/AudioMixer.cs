@@ -3,7 +3,10 @@ using Raylib_cs;
 namespace Engine.RaylibPlatform;
 
 /// <summary>Plays the engine's audio sources through raylib's audio device: one voice per source, following its
-/// clip, play count, loop, volume and mute. Clips are converted to 16-bit PCM once. Without a device it does nothing.</summary>
+/// clip, play count, loop, volume and mute. Clips are converted to 16-bit PCM once. Without a device it does nothing.
+/// The device calls run on a thread of their own: each of them waits for the device's lock, which the mixing thread
+/// holds while it mixes, and that wait (up to tens of milliseconds when the processor is busy drawing) must not fall
+/// into a frame. The frame only copies what its sources want and hands it over.</summary>
 internal sealed class AudioMixer : IDisposable
 {
     /// <summary>Frames per streaming buffer of a looping voice (two are queued, about 0.19 s at 44.1 kHz).</summary>
@@ -40,6 +43,15 @@ internal sealed class AudioMixer : IDisposable
     readonly List<AudioSource> gone = new();
     int frame;
 
+    /// <summary>What a source wants this frame, copied on the game's thread.</summary>
+    readonly record struct SourceState(AudioSource Source, AudioClip? Clip, bool Loop, int PlayCount, bool Playing, float Volume);
+
+    // the frame fills one list while the audio thread works through the other
+    List<SourceState> pending = new(), working = new();
+    readonly object gate = new();
+    bool hasPending, stopping;
+    readonly Thread? worker;
+
     /// <summary>True when the sound device opened.</summary>
     public bool Ready { get; }
 
@@ -53,6 +65,25 @@ internal sealed class AudioMixer : IDisposable
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        worker = new Thread(Run) { IsBackground = true, Name = "Audio voices" };
+        worker.Start();
+    }
+
+    void Run()
+    {
+        while (true)
+        {
+            lock (gate)
+            {
+                while (!hasPending && !stopping)
+                    Monitor.Wait(gate);
+                if (stopping)
+                    return;
+                (pending, working) = (working, pending);
+                hasPending = false;
+            }
+            Apply(working);
+        }
     }
 
     /// <summary>Converts float samples from -1 to 1 into 16-bit PCM, clamping what lies outside.</summary>
@@ -92,18 +123,33 @@ internal sealed class AudioMixer : IDisposable
         return d.HasSound;
     }
 
-    /// <summary>Brings every voice in line with its source; called once per frame.</summary>
+    /// <summary>Brings every voice in line with its source; called once per frame. Copies the sources' state and
+    /// returns; the audio thread applies the latest copy.</summary>
     public void Update(IReadOnlyList<AudioSource> sources)
     {
-        if (!Ready)
+        if (!Ready || worker == null)
             return;
-        frame++;
-        foreach (var source in sources)
+        lock (gate)
         {
+            pending.Clear();
+            foreach (var source in sources)
+                pending.Add(new SourceState(source, source.Clip, source.Loop, source.PlayCount, source.IsPlaying,
+                    source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f)));
+            hasPending = true;
+            Monitor.Pulse(gate);
+        }
+    }
+
+    void Apply(List<SourceState> sources)
+    {
+        frame++;
+        foreach (var state in sources)
+        {
+            var source = state.Source;
             if (!voices.TryGetValue(source, out var v))
                 voices[source] = v = new Voice();
             v.SeenFrame = frame;
-            Follow(source, v);
+            Follow(state, v);
         }
         // sources that were destroyed fall silent
         gone.Clear();
@@ -117,7 +163,7 @@ internal sealed class AudioMixer : IDisposable
         }
     }
 
-    void Follow(AudioSource source, Voice v)
+    void Follow(in SourceState source, Voice v)
     {
         var clip = source.Clip;
         if (clip != v.Clip || source.Loop != v.Looping)
@@ -136,7 +182,7 @@ internal sealed class AudioMixer : IDisposable
         if (!v.HasAlias && !v.HasStream && !Create(v, clip, data))
             return;
 
-        var playing = source.IsPlaying;
+        var playing = source.Playing;
         if (source.PlayCount != v.PlayCount)
         {
             v.PlayCount = source.PlayCount;
@@ -146,7 +192,7 @@ internal sealed class AudioMixer : IDisposable
         else if (!playing && v.Active)
             Stop(v);
 
-        var volume = source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f);
+        var volume = source.Volume;
         if (volume != v.Volume)
         {
             v.Volume = volume;
@@ -237,6 +283,15 @@ internal sealed class AudioMixer : IDisposable
     {
         if (!Ready)
             return;
+        if (worker != null)
+        {
+            lock (gate)
+            {
+                stopping = true;
+                Monitor.Pulse(gate);
+            }
+            worker.Join();
+        }
         foreach (var v in voices.Values)
             Release(v);
         voices.Clear();
