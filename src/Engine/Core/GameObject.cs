@@ -185,9 +185,6 @@ public sealed class GameObject : EngineObject
     /// A missing receiver is ignored.</summary>
     public void SendMessage(string methodName, object? argument = null) => Messages.Send(this, methodName, argument, hasArgument: argument != null);
 
-    /// <summary>Like <see cref="SendMessage"/>, but passes the argument even when it is null.</summary>
-    public void SendMessageWithArgument(string methodName, object? argument) => Messages.Send(this, methodName, argument, hasArgument: true);
-
     /// <summary>An active object found by name, or by a path of names separated by "/" ("Canvas/BlockAll").</summary>
     public static GameObject? Find(string nameOrPath) => World.Find(nameOrPath);
 

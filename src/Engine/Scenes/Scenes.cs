@@ -20,8 +20,6 @@ public static class Scenes
 
     public static bool Exists(string name) => builders.ContainsKey(name);
 
-    public static IEnumerable<string> Names => builders.Keys;
-
     /// <summary>Asks for the scene; it replaces the current one at the start of the next frame.
     /// An unknown name is logged and the current scene stays.</summary>
     public static void Load(string name)

@@ -54,26 +54,12 @@ public static class RoomSceneBuilder
 
     /// <summary>Goes straight to room <paramref name="room"/> (the command line's "--room"): once the surviving
     /// managers of "Splash" have had their first frame, the room is chosen as the map would choose it and loaded.</summary>
-    public static void StartInRoomAfterSplash(int room)
+    public static void StartInRoomAfterSplash(int room) => SplashSceneBuilder.AfterSplashFirstFrame(() =>
     {
-        void OnLoaded(string scene)
-        {
-            if (scene != "Splash")
-                return;
-            Scenes.SceneLoaded -= OnLoaded;
-            Runtime.FrameEnded += AfterFirstFrame;
-        }
-
-        void AfterFirstFrame()
-        {
-            Runtime.FrameEnded -= AfterFirstFrame;
-            GameData.CurrentLevel = room;
-            RoomScene.selectedRoom = room;
-            Scenes.Load(SceneName);
-        }
-
-        Scenes.SceneLoaded += OnLoaded;
-    }
+        GameData.CurrentLevel = room;
+        RoomScene.selectedRoom = room;
+        Scenes.Load(SceneName);
+    });
 
     /// <summary>Where "TopLeftBorder" goes on this screen: as laid out up to 16:9; on wider screens it keeps its
     /// distance from the left edge, beside the tool column and the bin, which keep to that edge, so an item can

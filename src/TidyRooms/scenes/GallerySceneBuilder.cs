@@ -33,22 +33,7 @@ public static class GallerySceneBuilder
         if (Program.Options.Gallery is not { } room)
             return;
         Room = room;
-
-        void OnLoaded(string scene)
-        {
-            if (scene != "Splash")
-                return;
-            Scenes.SceneLoaded -= OnLoaded;
-            Runtime.FrameEnded += AfterFirstFrame;
-        }
-
-        void AfterFirstFrame()
-        {
-            Runtime.FrameEnded -= AfterFirstFrame;
-            Scenes.Load(SceneName);
-        }
-
-        Scenes.SceneLoaded += OnLoaded;
+        SplashSceneBuilder.AfterSplashFirstFrame(() => Scenes.Load(SceneName));
     }
 
     /// <summary>The cells of room <paramref name="room"/>, in table order: each art once, with its second look and the

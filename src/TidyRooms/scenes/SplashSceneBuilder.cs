@@ -7,6 +7,27 @@ namespace TidyRooms;
 /// loaded once per process, before "Home"), and the loading screen with its bar.</summary>
 public static class SplashSceneBuilder
 {
+    /// <summary>Runs <paramref name="then"/> once, after the first frame of "Splash", when the surviving managers
+    /// exist and have started: the command line's shortcuts into a room or the gallery begin there.</summary>
+    public static void AfterSplashFirstFrame(Action then)
+    {
+        void OnLoaded(string scene)
+        {
+            if (scene != "Splash")
+                return;
+            Scenes.SceneLoaded -= OnLoaded;
+            Runtime.FrameEnded += AfterFirstFrame;
+        }
+
+        void AfterFirstFrame()
+        {
+            Runtime.FrameEnded -= AfterFirstFrame;
+            then();
+        }
+
+        Scenes.SceneLoaded += OnLoaded;
+    }
+
     public static void Build()
     {
         BuildSurvivors();

@@ -24,8 +24,7 @@ public sealed class HousePrimaryNetwork : IPrimaryAdNetwork
 /// closed early it only closes.</summary>
 public sealed class HouseRewardBasedVideo : IRewardBasedVideoAd
 {
-    bool loading;
-    bool loaded;
+    readonly HouseAdSlot slot = new();
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -43,29 +42,16 @@ public sealed class HouseRewardBasedVideo : IRewardBasedVideoAd
     public void LoadAd(AdRequest request, string adUnitId)
     {
         AdUnitId = adUnitId;
-        if (loading || loaded)
-            return;
-        loading = true;
-        HouseAdStage.Current.After(AdsOptions.LoadDelaySeconds, () =>
-        {
-            loading = false;
-            if (HousePrimaryNetwork.Serves)
-            {
-                loaded = true;
-                OnAdLoaded?.Invoke(this, EventArgs.Empty);
-            }
-            else
-                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill"));
-        });
+        slot.Load(() => OnAdLoaded?.Invoke(this, EventArgs.Empty),
+            () => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill")));
     }
 
-    public bool IsLoaded() => loaded;
+    public bool IsLoaded() => slot.Loaded;
 
     public void Show()
     {
-        if (!loaded || HouseAdStage.Current.IsShowing)
+        if (!slot.TakeForShow())
             return;
-        loaded = false;
         OnAdOpening?.Invoke(this, EventArgs.Empty);
         HouseAdStage.Current.Present(HouseAdKind.RewardedVideo, outcome =>
         {
@@ -81,8 +67,7 @@ public sealed class HouseRewardBasedVideo : IRewardBasedVideoAd
 /// <see cref="AdsOptions.InterstitialCloseAfterSeconds"/> and closes itself after <see cref="AdsOptions.InterstitialSeconds"/>.</summary>
 public sealed class HouseInterstitial : IInterstitialAd
 {
-    bool loading;
-    bool loaded;
+    readonly HouseAdSlot slot = new();
 
     public HouseInterstitial(string adUnitId) => AdUnitId = adUnitId;
 
@@ -96,9 +81,33 @@ public sealed class HouseInterstitial : IInterstitialAd
     // a house advert never sends the player out of the game
     public event EventHandler<EventArgs>? OnAdLeavingApplication { add { } remove { } }
 
-    public void LoadAd(AdRequest request)
+    public void LoadAd(AdRequest request) =>
+        slot.Load(() => OnAdLoaded?.Invoke(this, EventArgs.Empty),
+            () => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill")));
+
+    public bool IsLoaded() => slot.Loaded;
+
+    public void Show()
     {
-        if (loading || loaded)
+        if (!slot.TakeForShow())
+            return;
+        OnAdOpening?.Invoke(this, EventArgs.Empty);
+        HouseAdStage.Current.Present(HouseAdKind.Interstitial, _ => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    }
+}
+
+/// <summary>The load-and-show state every advert of the primary house network has: one load at a time, taking
+/// <see cref="AdsOptions.LoadDelaySeconds"/>, filled only when the mode lets the primary network serve.</summary>
+internal sealed class HouseAdSlot
+{
+    bool loading;
+
+    public bool Loaded { get; private set; }
+
+    /// <summary>Starts a load unless one runs or an advert is ready; reports its end through one of the two calls.</summary>
+    public void Load(Action loaded, Action failed)
+    {
+        if (loading || Loaded)
             return;
         loading = true;
         HouseAdStage.Current.After(AdsOptions.LoadDelaySeconds, () =>
@@ -106,23 +115,21 @@ public sealed class HouseInterstitial : IInterstitialAd
             loading = false;
             if (HousePrimaryNetwork.Serves)
             {
-                loaded = true;
-                OnAdLoaded?.Invoke(this, EventArgs.Empty);
+                Loaded = true;
+                loaded();
             }
             else
-                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("No fill"));
+                failed();
         });
     }
 
-    public bool IsLoaded() => loaded;
-
-    public void Show()
+    /// <summary>True when a loaded advert may be shown now (nothing else on screen); it is then used up.</summary>
+    public bool TakeForShow()
     {
-        if (!loaded || HouseAdStage.Current.IsShowing)
-            return;
-        loaded = false;
-        OnAdOpening?.Invoke(this, EventArgs.Empty);
-        HouseAdStage.Current.Present(HouseAdKind.Interstitial, _ => OnAdClosed?.Invoke(this, EventArgs.Empty));
+        if (!Loaded || HouseAdStage.Current.IsShowing)
+            return false;
+        Loaded = false;
+        return true;
     }
 }
 
