@@ -19,6 +19,35 @@ public sealed class OtherReceiver : Behaviour
     void TaskCompleted() => Got.Add("task");
 }
 
+public class BaseReceiver : Behaviour
+{
+    public readonly List<string> Got = new();
+
+    void Reset() => Got.Add("base reset");
+}
+
+public sealed class MixedReceiver : BaseReceiver
+{
+    bool Count(int n)
+    {
+        Got.Add($"count {n}");
+        return n > 0;
+    }
+
+    string Label() => "x";
+
+    void Named(string? text) => Got.Add($"named {text ?? "null"}");
+
+    System.Collections.IEnumerator Steps(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Got.Add($"step {i}");
+            yield return null;
+        }
+    }
+}
+
 public sealed class MessageTests : IDisposable
 {
     readonly EngineFixture engine = new();
@@ -67,5 +96,23 @@ public sealed class MessageTests : IDisposable
             Messages.ReportMissing = false;
         }
         Assert.Contains("NobodyListens", Assert.Single(Log.Recent));
+    }
+
+    [Fact]
+    public void MessagesReachMethodsOfEveryShape()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<MixedReceiver>();
+        go.SendMessage("Reset");          // private, on the base class
+        go.SendMessage("Count", 3);       // returns a value
+        go.SendMessage("Count");          // a number left out is 0
+        go.SendMessage("Label");          // a valued method with no parameter
+        go.SendMessage("Named", "hi");
+        go.SendMessage("Named");          // a reference left out is null
+        Assert.Equal(new[] { "base reset", "count 3", "count 0", "named hi", "named null" }, r.Got);
+        r.Got.Clear();
+        r.StartRoutine("Steps", 2);
+        engine.Step(4);
+        Assert.Equal(new[] { "step 0", "step 1" }, r.Got);
     }
 }

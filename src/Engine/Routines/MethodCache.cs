@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -41,35 +40,77 @@ internal static class MethodCache
                 var ps = m.GetParameters();
                 if (ps.Length > 1)
                     continue;
-                var self = Expression.Parameter(typeof(Behaviour), "self");
-                var arg = Expression.Parameter(typeof(object), "arg");
-                var target = Expression.Convert(self, t);
                 var returnsRoutine = typeof(IEnumerator).IsAssignableFrom(m.ReturnType);
+                var result = m.ReturnType == typeof(void) ? typeof(Void) : m.ReturnType;
                 if (ps.Length == 0)
                 {
-                    var call = Expression.Call(target, m);
                     if (entry.NoArg == null)
-                        entry.NoArg = Expression.Lambda<Action<Behaviour>>(call, self).Compile();
+                        entry.NoArg = Bind<Action<Behaviour>>(nameof(BindNoArg), m, t, result);
                     if (returnsRoutine && entry.RoutineNoArg == null)
-                        entry.RoutineNoArg = Expression.Lambda<Func<Behaviour, IEnumerator>>(Expression.Convert(call, typeof(IEnumerator)), self).Compile();
+                        entry.RoutineNoArg = Bind<Func<Behaviour, IEnumerator>>(nameof(BindRoutineNoArg), m, t, result);
                 }
                 else
                 {
                     var p = ps[0].ParameterType;
-                    Expression value = p.IsValueType
-                        ? Expression.Condition(Expression.Equal(arg, Expression.Constant(null)), Expression.Default(p), Expression.Unbox(arg, p))
-                        : Expression.Convert(arg, p);
-                    var call = Expression.Call(target, m, value);
+                    if (p.IsByRef || p.IsPointer || p.IsByRefLike)
+                        continue;
                     if (entry.OneArg == null)
-                        entry.OneArg = Expression.Lambda<Action<Behaviour, object?>>(call, self, arg).Compile();
+                        entry.OneArg = Bind<Action<Behaviour, object?>>(nameof(BindOneArg), m, t, p, result);
                     if (returnsRoutine && entry.RoutineOneArg == null)
-                        entry.RoutineOneArg = Expression.Lambda<Func<Behaviour, object?, IEnumerator>>(Expression.Convert(call, typeof(IEnumerator)), self, arg).Compile();
+                        entry.RoutineOneArg = Bind<Func<Behaviour, object?, IEnumerator>>(nameof(BindRoutineOneArg), m, t, p, result);
                 }
                 found = true;
             }
         }
         return found ? entry : null;
     }
+
+    /// <summary>Stands in for a method's missing result, so void and valued methods bind through the same helpers.</summary>
+    sealed class Void;
+
+    static TDelegate Bind<TDelegate>(string helper, MethodInfo m, params Type[] types) where TDelegate : Delegate =>
+        (TDelegate)typeof(MethodCache).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(types).Invoke(null, [m])!;
+
+    // Each helper turns the method into a typed open delegate (the instance as its first parameter) once, and wraps
+    // it in a call that casts the behaviour and the argument: no reflection is left in the call itself.
+
+    static Action<Behaviour> BindNoArg<T, TResult>(MethodInfo m)
+    {
+        if (typeof(TResult) == typeof(Void))
+        {
+            var call = m.CreateDelegate<Action<T>>();
+            return b => call((T)(object)b);
+        }
+        var valued = m.CreateDelegate<Func<T, TResult>>();
+        return b => valued((T)(object)b);
+    }
+
+    static Func<Behaviour, IEnumerator> BindRoutineNoArg<T, TResult>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return b => (IEnumerator)(object)call((T)(object)b)!;
+    }
+
+    static Action<Behaviour, object?> BindOneArg<T, TArg, TResult>(MethodInfo m)
+    {
+        if (typeof(TResult) == typeof(Void))
+        {
+            var call = m.CreateDelegate<Action<T, TArg>>();
+            return (b, a) => call((T)(object)b, Argument<TArg>(a));
+        }
+        var valued = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (b, a) => valued((T)(object)b, Argument<TArg>(a));
+    }
+
+    static Func<Behaviour, object?, IEnumerator> BindRoutineOneArg<T, TArg, TResult>(MethodInfo m)
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (b, a) => (IEnumerator)(object)call((T)(object)b, Argument<TArg>(a))!;
+    }
+
+    /// <summary>The argument as the method's parameter type; null stands for the type's default (0 for a number).</summary>
+    static TArg Argument<TArg>(object? a) => a == null ? default! : (TArg)a;
 
     internal static IEnumerator? CreateRoutine(Behaviour b, string name, object? argument)
     {
