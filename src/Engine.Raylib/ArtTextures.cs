@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Engine.RaylibPlatform;
 
-/// <summary>The textures of the art: one per art file, created once and kept; SVG art is rasterized at the size it is
-/// drawn (rounded up to a <see cref="RasterSize"/> step) and again only when it is drawn a step larger (or after
+/// <summary>The textures of the art: one per art file, created once and kept; SVG art is rasterized a little larger
+/// than it is drawn (<see cref="RasterSize"/>) and again only when it is drawn clearly larger (or after
 /// <see cref="Forget"/>), PNG art is loaded as it is. A file that cannot be read is reported once and drawn as a
 /// placeholder.</summary>
 internal sealed class ArtTextures : IDisposable
@@ -12,24 +12,37 @@ internal sealed class ArtTextures : IDisposable
     sealed class Entry
     {
         public Texture2D Texture;
-        public int Bucket = int.MinValue;
+        /// <summary>Texture pixels per art unit; infinite for art that cannot get sharper (a PNG, the largest texture).</summary>
+        public double Scale;
         public bool Loaded;
         public bool Failed;
         public int LastDrawn;
+        /// <summary>The largest scale the art was wanted at in frame <see cref="WantedFrame"/>, and the sprite it was wanted as.</summary>
+        public double WantedScale;
+        public int WantedFrame = -1;
+        public Sprite? Sprite;
     }
-
-    /// <summary>Textures at least this large that a new scene does not draw in its first frames are let go.</summary>
-    public const long LargeTextureBytes = 2 << 20;
 
     int frame;
 
     readonly Dictionary<string, Entry> entries = new();
     // the same entries by sprite: a lookup by reference, not by hashing the file's path, for every sprite every frame
     readonly Dictionary<Sprite, Entry> bySprite = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<string, (Sprite Sprite, int Bucket)> wanted = new();
+    readonly Dictionary<string, (Sprite Sprite, double Scale)> wanted = new();
 
     /// <summary>Art files rasterized or loaded since the start.</summary>
     public int Rasterized { get; private set; }
+
+    /// <summary>The frame the current scene was first drawn in; art made after it is made in play.</summary>
+    public int SceneStartFrame { get; set; }
+
+    /// <summary>Art files rasterized or loaded after their scene's first frame (in play), since the start.</summary>
+    public int MadeInPlay { get; private set; }
+
+    /// <summary>The last few art files made in play, newest last.</summary>
+    public IReadOnlyCollection<string> MadeInPlayFiles => madeInPlay;
+
+    readonly Queue<string> madeInPlay = new();
 
     /// <summary>Seconds spent rasterizing and uploading since the start.</summary>
     public double RasterSeconds { get; private set; }
@@ -47,24 +60,36 @@ internal sealed class ArtTextures : IDisposable
     /// <summary>Counts a drawn frame (for <see cref="ReleaseUnused"/>).</summary>
     public int NextFrame() => ++frame;
 
-    /// <summary>Lets go of the large textures not drawn since <paramref name="sinceFrame"/> (the full-screen pictures
-    /// of the scene the game has left) and of every texture not drawn since <paramref name="allSinceFrame"/> (art of
-    /// scenes before that, such as the items of a room played earlier).</summary>
-    public int ReleaseUnused(int sinceFrame, int allSinceFrame)
+    /// <summary>On a scene's first frame, after its art was noted with <see cref="Want"/>: lets go of every texture
+    /// neither drawn nor forecast since <paramref name="sinceFrame"/> (the art of the scenes left behind that the new
+    /// one does not use), and makes again, smaller, a texture far larger than the new scene draws it (a room's picture
+    /// that the map shows as a thumbnail).</summary>
+    public int ReleaseUnused(int sinceFrame)
     {
         var released = 0;
-        foreach (var e in entries.Values)
-            if (e.Loaded && (e.LastDrawn < allSinceFrame || (e.LastDrawn < sinceFrame && (long)e.Texture.Width * e.Texture.Height * 4 >= LargeTextureBytes)))
-            {
-                Raylib.UnloadTexture(e.Texture);
-                e.Loaded = false;
-                e.Bucket = int.MinValue;
-                released++;
-            }
+        foreach (var (file, e) in entries)
+        {
+            if (!e.Loaded)
+                continue;
+            var unused = e.LastDrawn < sinceFrame;
+            var oversized = !unused && e.WantedFrame == frame && e.Sprite != null && !double.IsInfinity(e.Scale)
+                && e.Scale > RasterSize.TargetScale(e.Sprite.Width, e.Sprite.Height, e.WantedScale) * OversizeFactor;
+            if (!unused && !oversized)
+                continue;
+            Raylib.UnloadTexture(e.Texture);
+            e.Loaded = false;
+            e.Scale = 0;
+            released++;
+            if (oversized)
+                wanted[file] = (e.Sprite!, RasterSize.TargetScale(e.Sprite!.Width, e.Sprite.Height, e.WantedScale));
+        }
         if (released > 0)
             NativeHeap.Trim();
         return released;
     }
+
+    /// <summary>A texture whose raster scale is more than this many times what its scene needs is made again smaller.</summary>
+    const double OversizeFactor = 2;
 
     /// <summary>Drops every texture, so art is rasterized again at the size it is drawn from now on (after the
     /// window's scale changed a lot); files that could not be read stay reported.</summary>
@@ -75,13 +100,13 @@ internal sealed class ArtTextures : IDisposable
             {
                 Raylib.UnloadTexture(e.Texture);
                 e.Loaded = false;
-                e.Bucket = int.MinValue;
+                e.Scale = 0;
             }
     }
 
     static bool IsPng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Notes that <paramref name="sprite"/> is drawn at <paramref name="pixelWidth"/> x
+    /// <summary>Notes that <paramref name="sprite"/> is drawn (or may be drawn: forecast) at <paramref name="pixelWidth"/> x
     /// <paramref name="pixelHeight"/> screen pixels this frame; <see cref="LoadWanted"/> creates what is missing.</summary>
     public void Want(Sprite sprite, float pixelWidth, float pixelHeight)
     {
@@ -89,21 +114,26 @@ internal sealed class ArtTextures : IDisposable
         if (file == null || sprite.IsMissing)
             return;
         var e = EntryOf(sprite);
+        var scale = Scale(sprite, pixelWidth, pixelHeight);
         if (e != null)
         {
             e.LastDrawn = frame;
-            // a PNG's bucket is the highest: it is never loaded again
-            if (e.Failed || (e.Loaded && e.Bucket >= RasterSize.BucketOf(Scale(sprite, pixelWidth, pixelHeight))))
+            if (e.WantedFrame != frame)
+            {
+                e.WantedFrame = frame;
+                e.WantedScale = 0;
+            }
+            e.WantedScale = Math.Max(e.WantedScale, scale);
+            e.Sprite = sprite;
+            if (e.Failed || (e.Loaded && !RasterSize.NeedsLarger(e.Scale, scale)))
                 return;
         }
-        var bucket = IsPng(file) ? 0 : TargetBucket(sprite, pixelWidth, pixelHeight);
-        if (!wanted.TryGetValue(file, out var w) || w.Bucket < bucket)
-            wanted[file] = (sprite, bucket);
+        var target = IsPng(file) ? double.PositiveInfinity : RasterSize.TargetScale(sprite.Width, sprite.Height, scale);
+        if (!wanted.TryGetValue(file, out var w) || w.Scale < target)
+            wanted[file] = (sprite, target);
     }
 
     static double Scale(Sprite s, float pw, float ph) => Math.Max(pw / Math.Max(s.Width, 1e-3f), ph / Math.Max(s.Height, 1e-3f));
-
-    static int TargetBucket(Sprite s, float pw, float ph) => RasterSize.TargetBucket(s.Width, s.Height, Scale(s, pw, ph));
 
     /// <summary>Creates the textures noted by <see cref="Want"/>: SVGs are rasterized on worker threads, then uploaded.</summary>
     public void LoadWanted()
@@ -112,8 +142,8 @@ internal sealed class ArtTextures : IDisposable
             return;
         var t0 = Stopwatch.GetTimestamp();
         // largest first, so the big pictures do not finish last on one thread
-        var jobs = wanted.Select(kv => (File: kv.Key, kv.Value.Sprite, kv.Value.Bucket))
-            .OrderByDescending(j => IsPng(j.File) ? 0 : Area(j.Sprite, j.Bucket)).ToArray();
+        var jobs = wanted.Select(kv => (File: kv.Key, kv.Value.Sprite, kv.Value.Scale))
+            .OrderByDescending(j => IsPng(j.File) ? 0 : Area(j.Sprite, j.Scale)).ToArray();
         wanted.Clear();
 
         // workers rasterize while this thread uploads each result as it comes, so few pixel buffers live at once
@@ -124,13 +154,13 @@ internal sealed class ArtTextures : IDisposable
             {
                 Parallel.For(0, jobs.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, k =>
                 {
-                    var (file, sprite, bucket) = jobs[k];
+                    var (file, sprite, scale) = jobs[k];
                     if (IsPng(file))
                     {
                         done.Add((k, null, null));
                         return;
                     }
-                    var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, bucket);
+                    var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, scale);
                     try
                     {
                         done.Add((k, SvgRasterizer.Rasterize(file, w, h), null));
@@ -147,22 +177,38 @@ internal sealed class ArtTextures : IDisposable
             }
         });
 
+        var collectedAt = GC.GetTotalAllocatedBytes();
         foreach (var (k, pixels, error) in done.GetConsumingEnumerable())
         {
-            var (file, sprite, bucket) = jobs[k];
+            // reading SVG leaves much short-lived garbage on the workers: swept as it piles up, so a room's art does not
+            // first swell the heap by tens of megabytes
+            if (GC.GetTotalAllocatedBytes() - collectedAt > ScratchBytesPerCollection)
+            {
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                collectedAt = GC.GetTotalAllocatedBytes();
+            }
+            var (file, sprite, scale) = jobs[k];
             if (!entries.TryGetValue(file, out var entry))
                 entries[file] = entry = new Entry();
             entry.LastDrawn = frame;
+            entry.Sprite = sprite;
             if (IsPng(file))
                 LoadPng(sprite, file, entry);
             else if (pixels != null)
             {
                 using (pixels)
-                    Upload(entry, pixels, bucket);
+                    Upload(entry, pixels, scale);
             }
             else
                 Fail(sprite, file, entry, error ?? "unknown fault");
             Rasterized++;
+            if (frame > SceneStartFrame)
+            {
+                MadeInPlay++;
+                if (madeInPlay.Count == 16)
+                    madeInPlay.Dequeue();
+                madeInPlay.Enqueue(file);
+            }
         }
         // a fault outside the art files (out of memory) surfaces here
         workers.GetAwaiter().GetResult();
@@ -172,9 +218,12 @@ internal sealed class ArtTextures : IDisposable
         RasterSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 
-    static long Area(Sprite s, int bucket)
+    /// <summary>Bytes the rasterizing may allocate between two sweeps of the youngest garbage.</summary>
+    const long ScratchBytesPerCollection = 4 << 20;
+
+    static long Area(Sprite s, double scale)
     {
-        var (w, h) = RasterSize.Pixels(s.Width, s.Height, bucket);
+        var (w, h) = RasterSize.Pixels(s.Width, s.Height, scale);
         return (long)w * h;
     }
 
@@ -205,12 +254,12 @@ internal sealed class ArtTextures : IDisposable
         Art.Report(sprite.Path, $"Art could not be drawn: {file}: {message}");
     }
 
-    unsafe void Upload(Entry entry, PixelBuffer pixels, int bucket)
+    unsafe void Upload(Entry entry, PixelBuffer pixels, double scale)
     {
         var image = new Raylib_cs.Image { Data = pixels.Data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // art that already hit the largest texture side cannot get sharper: never rasterize it again
         var full = pixels.Width >= RasterSize.MaxSide || pixels.Height >= RasterSize.MaxSide;
-        Replace(entry, Raylib.LoadTextureFromImage(image), full ? int.MaxValue : bucket);
+        Replace(entry, Raylib.LoadTextureFromImage(image), full ? double.PositiveInfinity : scale);
     }
 
     void LoadPng(Sprite sprite, string file, Entry entry)
@@ -225,10 +274,10 @@ internal sealed class ArtTextures : IDisposable
         Raylib.ImageAlphaPremultiply(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Replace(entry, texture, int.MaxValue);
+        Replace(entry, texture, double.PositiveInfinity);
     }
 
-    static void Replace(Entry entry, Texture2D texture, int bucket)
+    static void Replace(Entry entry, Texture2D texture, double scale)
     {
         if (entry.Loaded)
             Raylib.UnloadTexture(entry.Texture);
@@ -236,7 +285,7 @@ internal sealed class ArtTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         entry.Texture = texture;
-        entry.Bucket = bucket;
+        entry.Scale = scale;
         entry.Loaded = true;
     }
 

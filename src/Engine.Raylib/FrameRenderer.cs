@@ -20,7 +20,10 @@ internal sealed class FrameRenderer : IDisposable
     float rasterScale;
 
     string? scene;
-    int sceneStartFrame, previousSceneStartFrame;
+    int sceneLoad = -1;
+    // the art the current scene may draw, as forecast on its first frame
+    readonly List<ForecastArt> forecast = new();
+    int sceneStartFrame;
 
     public ArtTextures Textures => textures;
 
@@ -64,32 +67,50 @@ internal sealed class FrameRenderer : IDisposable
         var commands = list.AsSpan();
         var frame = textures.NextFrame();
 
-        var sceneChanged = Scenes.ActiveSceneName != scene;
+        // a scene loaded again (a room replayed) starts afresh too
+        var sceneChanged = Scenes.LoadCount != sceneLoad;
         if (sceneChanged)
         {
+            sceneLoad = Scenes.LoadCount;
             scene = Scenes.ActiveSceneName;
-            previousSceneStartFrame = sceneStartFrame;
             sceneStartFrame = frame;
+            textures.SceneStartFrame = frame;
         }
 
         // a window that grew or shrank a lot gets its art rasterized afresh at the new size
         if (rasterScale == 0)
             rasterScale = map.Scale;
-        else if (map.Scale > rasterScale * RescaleFactor || map.Scale < rasterScale / RescaleFactor)
+        var rescaled = false;
+        if (map.Scale > rasterScale * RescaleFactor || map.Scale < rasterScale / RescaleFactor)
         {
             textures.Forget();
             rasterScale = map.Scale;
+            rescaled = true;
         }
 
         // first find every piece of art that needs a (larger) texture, so they are rasterized together in parallel
         foreach (ref readonly var c in commands)
             if (c.Kind == DrawKind.Sprite && c.Sprite != null)
                 textures.Want(c.Sprite, MathF.Abs(c.Size.X) * map.Scale, MathF.Abs(c.Size.Y) * map.Scale);
-        // on a scene's first frame, before its art is made: the large pictures of the scene left behind that this one
-        // does not show, and all art not drawn since the scene before, are let go
+        // and, on a scene's first frame (or after the art was dropped for a new window size), the art it may show
+        // later, so none has to be made in play
         if (sceneChanged)
-            textures.ReleaseUnused(sceneStartFrame, previousSceneStartFrame);
+        {
+            forecast.Clear();
+            forecast.AddRange(list.Forecast);
+        }
+        if (sceneChanged || rescaled)
+            foreach (var f in forecast)
+                textures.Want(f.Sprite, f.Size.X * map.Scale, f.Size.Y * map.Scale);
+        // on a scene's first frame, before its art is made, the art of the scenes left behind that this one does not
+        // use is let go
+        if (sceneChanged)
+            textures.ReleaseUnused(sceneStartFrame);
         textures.LoadWanted();
+        // the objects of the scene left behind and the scratch of reading its art are garbage now: collected at once,
+        // and the memory they held given back to the system rather than kept for the allocations to come
+        if (sceneChanged)
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         var letterboxed = view.IsLetterboxed(windowWidth, windowHeight);
         Raylib.ClearBackground(letterboxed ? RColor.Black : Premultiplied(list.ClearColor with { A = 1 }));

@@ -92,6 +92,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Art files rasterized or loaded so far, and the seconds that took.</summary>
     public (int Files, double Seconds) ArtLoads => (renderer.Textures.Rasterized, renderer.Textures.RasterSeconds);
 
+    /// <summary>Art files made after their scene's first frame since the start, and the last few of them.</summary>
+    public (int Files, IReadOnlyCollection<string> Last) ArtMadeInPlay => (renderer.Textures.MadeInPlay, renderer.Textures.MadeInPlayFiles);
+
     /// <summary>Textures of art held now, and their bytes.</summary>
     public (int Count, long Bytes) ArtTextureMemory => (renderer.Textures.Count, renderer.Textures.Bytes);
 

@@ -34,29 +34,26 @@ public sealed class DesktopPlatformTests
     }
 
     [Theory]
-    [InlineData(1.0, 0)]
-    [InlineData(1.25, 1)]
-    [InlineData(1.26, 2)]
-    [InlineData(0.8, -1)]
-    [InlineData(0.79, -1)]
-    [InlineData(0.63, -2)]
-    public void RasterScaleRoundsUpToALadderStep(double scale, int bucket)
+    // a popup panel drawn at 667 x 467 px: a tenth larger, for its overshoot
+    [InlineData(1000, 700, 0.667, 734, 514)]
+    // an icon drawn at 80 px: four tenths larger, for a pulse
+    [InlineData(64, 64, 1.25, 112, 112)]
+    // a room picture drawn four times the largest texture: the largest texture, aspect kept
+    [InlineData(2560, 1200, 8.0, 4096, 1920)]
+    [InlineData(0, 0, 1.0, 1, 1)]
+    public void ArtIsRasterizedALittleLargerThanDrawnUpToTheLargestTexture(float w, float h, double drawnScale, int pw, int ph)
     {
-        Assert.Equal(bucket, RasterSize.BucketOf(scale));
-        Assert.True(RasterSize.ScaleOf(bucket) >= scale - 1e-9);
+        Assert.Equal((pw, ph), RasterSize.Pixels(w, h, RasterSize.TargetScale(w, h, drawnScale)));
     }
 
-    [Fact]
-    public void SmallArtGetsHeadroomAndHugeArtStopsAtTheLargestTexture()
+    [Theory]
+    [InlineData(1.0, 1.1, false)]
+    [InlineData(1.0, 0.5, false)]
+    [InlineData(1.0, 1.11, true)]
+    [InlineData(0.0, 0.01, true)]
+    public void ArtIsRasterizedAgainOnlyWhenDrawnClearlyLargerThanItsTexture(double textureScale, double drawnScale, bool again)
     {
-        // an item drawn at 140 px: rasterized one step above, so a small pop does not rasterize it again
-        Assert.Equal(RasterSize.BucketOf(0.6) + 1, RasterSize.TargetBucket(234, 303, 0.6));
-        // a room picture drawn full screen: its own step only
-        Assert.Equal(RasterSize.BucketOf(1.5), RasterSize.TargetBucket(2560, 1200, 1.5));
-        var (w, h) = RasterSize.Pixels(2560, 1200, RasterSize.BucketOf(8));
-        Assert.Equal(RasterSize.MaxSide, w);
-        Assert.Equal((int)Math.Ceiling(1200.0 * RasterSize.MaxSide / 2560), h);
-        Assert.Equal((1, 1), RasterSize.Pixels(0, 0, 0));
+        Assert.Equal(again, RasterSize.NeedsLarger(textureScale, drawnScale));
     }
 
     [Theory]

@@ -77,6 +77,12 @@ public sealed class DrawList
     /// <summary>Background colour behind everything.</summary>
     public Color ClearColor = new(0.12f, 0.1f, 0.14f, 1);
 
+    /// <summary>On the first frame of a scene, the art it may draw later (see <see cref="ArtForecast"/>); empty on
+    /// every other frame.</summary>
+    public IReadOnlyList<ForecastArt> Forecast => forecast;
+
+    internal readonly List<ForecastArt> forecast = new();
+
     public void Clear() => commands.Clear();
 
     public void Add(in DrawCommand command) => commands.Add(command);

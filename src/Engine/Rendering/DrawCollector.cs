@@ -10,6 +10,8 @@ internal static class DrawCollector
     // open clips, each already cut to the ones around it, so the platform needs no clip stack of its own
     static RectF[] clips = new RectF[8];
     static int clipDepth;
+    // the scene load whose art was forecast
+    static int forecastLoad = -1;
 
     internal static void Collect(DrawList list)
     {
@@ -19,6 +21,13 @@ internal static class DrawCollector
         list.CameraCenter = new System.Numerics.Vector2(cp.X, cp.Y);
         list.CameraHeight = cam.WorldHeight;
         list.ClearColor = cam.BackgroundColor;
+        if (Scenes.LoadCount != forecastLoad)
+        {
+            forecastLoad = Scenes.LoadCount;
+            ArtForecast.Collect(list.forecast);
+        }
+        else if (list.forecast.Count > 0)
+            list.forecast.Clear();
 
         entries.Clear();
         var sprites = SpriteRenderer.All;

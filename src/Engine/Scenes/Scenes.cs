@@ -65,10 +65,14 @@ public static class Scenes
         LoadNow(name);
     }
 
+    /// <summary>Scenes loaded since the start; a scene loaded again counts again.</summary>
+    public static int LoadCount { get; private set; }
+
     internal static void LoadNow(string name)
     {
         World.UnloadScene();
         ActiveSceneName = name;
+        LoadCount++;
         using (Batch())
             builders[name]();
         SceneLoaded?.Invoke(name);

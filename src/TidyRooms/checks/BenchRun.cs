@@ -75,6 +75,7 @@ public sealed class BenchRun
         var figures = new BenchStats.Figures();
         var ratios = new Dictionary<int, (double, double)>();
         var peaks = new Dictionary<int, double>();
+        var madeInPlay = new Dictionary<int, int>();
         output.WriteLine(BenchStats.Line(("bench", "window"), ("size", $"{window.ScreenWidth}x{window.ScreenHeight}"),
             ("sound", window.HasSound ? "on" : "off"), ("vsync", "off"), ("room_frames", roomFrames),
             ("gc", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation"), ("cpus", Environment.ProcessorCount)));
@@ -105,6 +106,7 @@ public sealed class BenchRun
         var done = new HashSet<int>();
         var entered = -1;
         var enteredRoom = 0;
+        var madeAtEntry = 0;
         RoomRun? run = null;
         var replay = new BareReplay(window);
         void OnRoomFrame()
@@ -126,14 +128,18 @@ public sealed class BenchRun
             if (!inRoom || !Rooms.Contains(level) || done.Contains(level))
             {
                 entered = -1;
+                // the peak working set from the frame before a scene loads on: a room's own peak includes its
+                // loading and its first frame
+                if (Scenes.IsLoading)
+                    BenchMemory.ResetPeak();
                 return;
             }
             if (entered < 0 || enteredRoom != level)
             {
                 entered = Time.FrameCount;
                 enteredRoom = level;
-                // the peak working set from here on is the room's
-                BenchMemory.ResetPeak();
+                // art made from here on is made in play
+                madeAtEntry = window.ArtMadeInPlay.Files;
             }
             if (Time.FrameCount - entered >= SettleFrames)
                 run = new RoomRun(level, replay, window);
@@ -144,7 +150,10 @@ public sealed class BenchRun
             run = null;
             done.Add(r.Room);
             var peak = BenchMemory.PeakMb();
-            var (ratio, p99Ratio) = r.Report(output, peak, Memory(window));
+            var (made, last) = window.ArtMadeInPlay;
+            madeInPlay[r.Room] = made - madeAtEntry;
+            var late = madeInPlay[r.Room] == 0 ? "" : " art_made_in_play_files=" + string.Join(',', last.TakeLast(madeInPlay[r.Room]).Select(f => Path.GetRelativePath(AppContext.BaseDirectory, f)));
+            var (ratio, p99Ratio) = r.Report(output, peak, Memory(window) + $" art_made_in_play={madeInPlay[r.Room]}" + late);
             ratios[r.Room] = (ratio, p99Ratio);
             peaks[r.Room] = peak;
             if (Rooms.All(done.Contains))
@@ -172,7 +181,7 @@ public sealed class BenchRun
         output.WriteLine(BenchStats.Line(("startup_home_ms", homeMs), ("startup_first_frame_ms", firstFrameMs),
             ("bare_startup_ms", bareStart), ("bare_startup", $"median_of_{bareStarts.Count}_child_processes_after_the_game_window_closed"),
             ("ratio", startupRatio), ("first_frame_ratio", firstFrameMs / bareStart)));
-        output.WriteLine(BenchStats.Summary(figures with { FrameRatios = ratios, PeakWorkingSetMb = peaks, StartupRatio = startupRatio }));
+        output.WriteLine(BenchStats.Summary(figures with { FrameRatios = ratios, PeakWorkingSetMb = peaks, ArtMadeInPlay = madeInPlay, StartupRatio = startupRatio }));
         return 0;
     }
 

@@ -62,6 +62,9 @@ public static class BenchStats
         /// <summary>Per room: peak working set in MB while it was played in the window.</summary>
         public IReadOnlyDictionary<int, double> PeakWorkingSetMb { get; init; } = new Dictionary<int, double>();
 
+        /// <summary>Per room: art files rasterized after the room's first frame, while it was played.</summary>
+        public IReadOnlyDictionary<int, int> ArtMadeInPlay { get; init; } = new Dictionary<int, int>();
+
         public double StartupRatio { get; init; } = double.NaN;
 
         public double AllocatedBytesPerFrame { get; init; } = double.NaN;
@@ -84,6 +87,9 @@ public static class BenchStats
         foreach (var (room, mb) in f.PeakWorkingSetMb.OrderBy(r => r.Key))
             if (!(mb < MaxPeakWorkingSetMb))
                 over.Add($"room {room} peak_ws_mb {Format(mb)} >= {Format(MaxPeakWorkingSetMb)}");
+        foreach (var (room, files) in f.ArtMadeInPlay.OrderBy(r => r.Key))
+            if (files > 0)
+                over.Add($"room {room} art_made_in_play {files} > 0");
         if (!double.IsNaN(f.StartupRatio) && !(f.StartupRatio <= MaxStartupRatio))
             over.Add($"startup ratio {Format(f.StartupRatio)} > {Format(MaxStartupRatio)}");
         if (!double.IsNaN(f.AllocatedBytesPerFrame) && !(f.AllocatedBytesPerFrame < MaxAllocatedBytesPerFrame))

@@ -5,7 +5,7 @@ using Engine;
 namespace TidyRooms;
 
 /// <summary>A task object of a room: dragged to its place or into the bin, tapped, or cleaned by a tool.</summary>
-public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
+public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IForecastsArt
 {
     /// <summary>True while an item's completing routine runs (snap, rotation, fade, sprite change); the last writer wins.</summary>
     public static bool bCleaning;
@@ -46,6 +46,23 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
 
     /// <summary>The art name of the item's tidy look: every "_A" of its name becomes "_B".</summary>
     public string SecondLookName => ItemNames.SecondLook(Name);
+
+    /// <summary>The looks the item turns into when its task is done, at the size they will have in its place, so their
+    /// art is ready before the room's first frame is shown.</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        var swaps = itemActionType is ItemActionType.changeSprite or ItemActionType.moveAndChangeSprite;
+        if (!swaps || bTaskCompleted)
+            return;
+        // the new look is placed in the end position's parent with the item's own scale times the end factor (twice
+        // when tapped in place: the item itself grows by it first)
+        var scale = (EndPosition?.Parent?.LossyScale ?? Vector3.One) * Transform.LocalScale * endScaleFactor;
+        if (itemActionType == ItemActionType.changeSprite)
+            scale *= endScaleFactor;
+        forecast.AddHierarchy(Resources.LoadTemplate(RoomScene.ItemPath(RoomScene.selectedRoom, SecondLookName)), scale);
+        foreach (var name in ItemNames.SplitDroppingEmpty(alternativePrefabsName))
+            forecast.AddHierarchy(Resources.LoadTemplate(RoomScene.ItemPath(RoomScene.selectedRoom, name)), scale);
+    }
 
     protected override void Start()
     {

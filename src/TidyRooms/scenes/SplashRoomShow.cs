@@ -4,7 +4,7 @@ namespace TidyRooms;
 
 /// <summary>The splash's picture frame: shows the eight rooms one after another while the bar fills, so the player
 /// gets a first look at them (and their pictures are ready when the map opens).</summary>
-public sealed class SplashRoomShow : Behaviour
+public sealed class SplashRoomShow : Behaviour, IForecastsArt
 {
     /// <summary>The image that shows the rooms.</summary>
     public Image picture = null!;
@@ -18,6 +18,13 @@ public sealed class SplashRoomShow : Behaviour
     protected override void Start()
     {
         picture.Sprite = Resources.LoadSprite("BGCompressed/Room1");
+    }
+
+    /// <summary>Every room's picture, in the frame, so the show never waits for one.</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        for (var n = 1; n <= 8; n++)
+            forecast.Add(Resources.LoadSprite("BGCompressed/Room" + n), picture);
     }
 
     protected override void Update()
