@@ -38,6 +38,7 @@ public sealed class BenchStatsTests
         {
             FrameRatios = new Dictionary<int, (double, double)> { [6] = (1.15, 1.5), [8] = (0.9, 1.0) },
             PeakWorkingSetMb = new Dictionary<int, double> { [6] = 249.9 },
+            ArtMadeInPlay = new Dictionary<int, int> { [6] = 0 },
             StartupRatio = 2.0,
             AllocatedBytesPerFrame = 1023,
             HeadlessFps = new Dictionary<int, double> { [8] = 2000 },
@@ -53,6 +54,7 @@ public sealed class BenchStatsTests
         {
             FrameRatios = new Dictionary<int, (double, double)> { [8] = (1.16, 1.51), [6] = (1.0, 1.0) },
             PeakWorkingSetMb = new Dictionary<int, double> { [6] = 250 },
+            ArtMadeInPlay = new Dictionary<int, int> { [8] = 2 },
             StartupRatio = 2.01,
             AllocatedBytesPerFrame = 1024,
             HeadlessFps = new Dictionary<int, double> { [6] = 1999.9 },
@@ -60,7 +62,7 @@ public sealed class BenchStatsTests
         Assert.Equal(
             [
                 "room 8 ratio 1.160 > 1.150", "room 8 p99_ratio 1.510 > 1.500", "room 6 peak_ws_mb 250.0 >= 250.0",
-                "startup ratio 2.010 > 2.000", "alloc_per_frame 1024.0 B >= 1024.0 B", "room 6 headless fps 1999.9 < 2000.0",
+                "room 8 art_made_in_play 2 > 0", "startup ratio 2.010 > 2.000", "alloc_per_frame 1024.0 B >= 1024.0 B", "room 6 headless fps 1999.9 < 2000.0",
             ],
             BenchStats.Exceeded(figures));
         Assert.StartsWith("budgets: exceeded: room 8 ratio", BenchStats.Summary(figures));
