@@ -226,6 +226,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (closed)
             return;
         closed = true;
+        // art that had to be made in play is a stutter the player saw: the log says which, for whoever looks
+        var (made, last) = ArtMadeInPlay;
+        if (made > 0)
+            Log.Info($"Art made in play (after its scene's first frame): {made} files; the last: {string.Join(", ", last.Select(Path.GetFileNameWithoutExtension))}");
         keepAwake.Dispose();
         mixer?.Dispose();
         renderer.Dispose();

@@ -31,7 +31,10 @@ public sealed class WindowSmokeTests
                 if (bitmap.GetPixel(x, y) != corner)
                     differing++;
         Assert.True(differing > 50, $"the screenshot is (nearly) one colour: {differing} sampled pixels differ from {corner}");
-        Assert.True(File.Exists(Path.Combine(dir.Path, "profile", Program.LogFileName)), "no log file in the profile folder");
+        var log = Path.Combine(dir.Path, "profile", Program.LogFileName);
+        Assert.True(File.Exists(log), "no log file in the profile folder");
+        // the splash's show of the rooms and Home's first second: all their art was made with each scene's first frame
+        Assert.DoesNotContain("Art made in play", File.ReadAllText(log));
         Assert.DoesNotContain("unhandled error", run.Output);
     }
 
