@@ -11,7 +11,7 @@ public enum HouseAdOutcome { Completed, ClosedEarly }
 
 /// <summary>Where the house adverts live: a surviving object whose per-frame step runs the networks' timed loads
 /// (in real time, on the main thread) and which presents one full-screen advert at a time above the game.</summary>
-public sealed class HouseAdStage : Behaviour
+public sealed class HouseAdStage : Behaviour, IForecastsArt
 {
     static HouseAdStage? current;
 
@@ -52,6 +52,17 @@ public sealed class HouseAdStage : Behaviour
         overlay = HouseAdOverlay.Create(Transform, kind, ended);
     }
 
+    /// <summary>The picture the next advert opens with and its close button, so an interstitial needs no art made
+    /// while it shows (a video's later pictures are made as it moves to them).</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        if (HouseAdOverlay.NextPicture() is { } next)
+            forecast.Add(Resources.LoadSprite(next), HouseAdOverlay.PictureSize * Canvas.WorldUnitsPerCanvasUnit);
+        var close = HouseAdOverlay.CloseSize * Canvas.WorldUnitsPerCanvasUnit;
+        forecast.Add(Resources.LoadSprite(HouseAdOverlay.CloseArt), close);
+        forecast.Add(Resources.LoadSprite(HouseAdOverlay.CloseIconArt), close - new Vector2(2 * HouseAdOverlay.CloseIconMargin) * Canvas.WorldUnitsPerCanvasUnit);
+    }
+
     protected override void Update()
     {
         clock += Time.UnscaledDeltaTime;
@@ -76,6 +87,14 @@ public sealed class HouseAdOverlay : Behaviour
 {
     static int nextRoom;
     static readonly int[] roomsWithArt = [1, 2, 3, 4, 5, 6, 7, 8];
+
+    /// <summary>The room picture's frame, in canvas units; the picture keeps its aspect inside it.</summary>
+    internal static readonly Vector2 PictureSize = new(1280, 600);
+
+    /// <summary>The close button, its art, and the icon on it with its margin, in canvas units.</summary>
+    internal static readonly Vector2 CloseSize = new(96, 96);
+    internal const string CloseArt = "UI/RoundGrey", CloseIconArt = "UI/IconClose";
+    internal const float CloseIconMargin = 22;
 
     HouseAdKind kind;
     Action<HouseAdOutcome>? ended;
@@ -136,7 +155,7 @@ public sealed class HouseAdOverlay : Behaviour
         matImage.RaycastTarget = false;
 
         var frame = Ui("Picture", root.Transform);
-        Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1280, 600));
+        Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0, 10), PictureSize);
         var image = frame.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
@@ -170,13 +189,13 @@ public sealed class HouseAdOverlay : Behaviour
         }
 
         var close = Ui("ButtonClose", root.Transform);
-        Place(close, new Vector2(1, 1), new Vector2(-80, -70), new Vector2(96, 96));
+        Place(close, new Vector2(1, 1), new Vector2(-80, -70), CloseSize);
         var closeImage = close.AddComponent<Image>();
-        closeImage.Sprite = Resources.LoadSprite("UI/RoundGrey");
+        closeImage.Sprite = Resources.LoadSprite(CloseArt);
         var icon = Ui("Icon", close.Transform);
-        icon.RectTransform!.Stretch(22, 22, 22, 22);
+        icon.RectTransform!.Stretch(CloseIconMargin, CloseIconMargin, CloseIconMargin, CloseIconMargin);
         var iconImage = icon.AddComponent<Image>();
-        iconImage.Sprite = Resources.LoadSprite("UI/IconClose");
+        iconImage.Sprite = Resources.LoadSprite(CloseIconArt);
         iconImage.RaycastTarget = false;
         var button = close.AddComponent<Button>();
         close.SetActive(false);
@@ -211,15 +230,23 @@ public sealed class HouseAdOverlay : Behaviour
 
     void ShowNextRoom()
     {
-        for (var tries = 0; tries < roomsWithArt.Length; tries++)
+        if (NextPicture() is not { } path)
+            return;
+        picture.Sprite = Resources.LoadSprite(path);
+        nextRoom++;
+    }
+
+    /// <summary>The art path of the room picture the next advert (or a video's next moment) shows; null when no room
+    /// has a picture. Rooms without art are passed over.</summary>
+    internal static string? NextPicture()
+    {
+        for (var tries = 0; tries < roomsWithArt.Length; tries++, nextRoom++)
         {
-            var path = "BGCompressed/Room" + roomsWithArt[nextRoom++ % roomsWithArt.Length];
+            var path = "BGCompressed/Room" + roomsWithArt[nextRoom % roomsWithArt.Length];
             if (Art.Exists(path))
-            {
-                picture.Sprite = Resources.LoadSprite(path);
-                return;
-            }
+                return path;
         }
+        return null;
     }
 
     float Length => kind == HouseAdKind.RewardedVideo ? AdsOptions.VideoSeconds : AdsOptions.InterstitialSeconds;

@@ -16,6 +16,7 @@ public sealed class ArtForecastCoverageTests
         var allowed = new Dictionary<string, Vector2>();
         var misses = new SortedSet<string>();
         var scene = "";
+        int interstitialFrames = 0, videoFrames = 0;
         // screen pixels per world unit: the camera shows 10 units of height
         var pixels = Screen.Height / 10f;
         void OnFrame(DrawList list)
@@ -32,9 +33,14 @@ public sealed class ArtForecastCoverageTests
                         Allow(c.Sprite.Path, Vector2.Abs(c.Size));
                 return;
             }
-            // a simulated advert brings its own pictures as it opens, like a real ad network's
-            if (HouseAdStage.AnyShowing)
+            // a video advert brings the pictures after its first as it moves to them
+            if (HouseAdStage.AnyShowing && HouseAdStage.Current.Overlay?.Kind == HouseAdKind.RewardedVideo)
+            {
+                videoFrames++;
                 return;
+            }
+            if (HouseAdStage.AnyShowing)
+                interstitialFrames++;
             foreach (var c in list.Commands)
             {
                 if (c.Kind != DrawKind.Sprite || c.Sprite?.File == null)
@@ -59,5 +65,8 @@ public sealed class ArtForecastCoverageTests
 
         Assert.True(code == 0, output.ToString());
         Assert.True(misses.Count == 0, string.Join("\n", misses));
+        // the bot's game meets interstitials, whose art counts, and no video
+        Assert.True(interstitialFrames > 0, "no interstitial was shown");
+        Assert.Equal(0, videoFrames);
     }
 }
