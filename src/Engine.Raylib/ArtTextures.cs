@@ -34,7 +34,7 @@ internal sealed class ArtTextures : IDisposable
     public int Rasterized { get; private set; }
 
     /// <summary>The frame the current scene was first drawn in; art made after it is made in play.</summary>
-    public int SceneStartFrame { get; set; }
+    int sceneStartFrame;
 
     /// <summary>Art files rasterized or loaded after their scene's first frame (in play), since the start.</summary>
     public int MadeInPlay { get; private set; }
@@ -57,31 +57,36 @@ internal sealed class ArtTextures : IDisposable
     /// <summary>Bytes of texture memory held.</summary>
     public long Bytes => entries.Values.Where(e => e.Loaded).Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
 
-    /// <summary>Counts a drawn frame (for <see cref="ReleaseUnused"/>).</summary>
-    public int NextFrame() => ++frame;
+    /// <summary>Counts a drawn frame; <paramref name="sceneStarts"/> when it is a scene's first.</summary>
+    public void NextFrame(bool sceneStarts)
+    {
+        frame++;
+        if (sceneStarts)
+            sceneStartFrame = frame;
+    }
 
     /// <summary>On a scene's first frame, after its art was noted with <see cref="Want"/>: lets go of every texture
-    /// neither drawn nor forecast since <paramref name="sinceFrame"/> (the art of the scenes left behind that the new
-    /// one does not use), and makes again, smaller, a texture far larger than the new scene draws it (a room's picture
-    /// that the map shows as a thumbnail).</summary>
-    public int ReleaseUnused(int sinceFrame)
+    /// neither drawn nor forecast in this frame (the art of the scenes left behind that the new one does not use), and
+    /// makes again, smaller, a texture far larger than the new scene draws it (a room's picture that the map shows as
+    /// a thumbnail).</summary>
+    public int ReleaseUnused()
     {
         var released = 0;
         foreach (var (file, e) in entries)
         {
             if (!e.Loaded)
                 continue;
-            var unused = e.LastDrawn < sinceFrame;
-            var oversized = !unused && e.WantedFrame == frame && e.Sprite != null && !double.IsInfinity(e.Scale)
-                && e.Scale > RasterSize.TargetScale(e.Sprite.Width, e.Sprite.Height, e.WantedScale) * OversizeFactor;
-            if (!unused && !oversized)
+            if (e.LastDrawn < sceneStartFrame)
+                Unload(e);
+            else if (e.WantedFrame == frame && e.Sprite is { } sprite && !double.IsInfinity(e.Scale)
+                && RasterSize.TargetScale(sprite.Width, sprite.Height, e.WantedScale) is var target && e.Scale > target * OversizeFactor)
+            {
+                Unload(e);
+                wanted[file] = (sprite, target);
+            }
+            else
                 continue;
-            Raylib.UnloadTexture(e.Texture);
-            e.Loaded = false;
-            e.Scale = 0;
             released++;
-            if (oversized)
-                wanted[file] = (e.Sprite!, RasterSize.TargetScale(e.Sprite!.Width, e.Sprite.Height, e.WantedScale));
         }
         if (released > 0)
             NativeHeap.Trim();
@@ -97,11 +102,14 @@ internal sealed class ArtTextures : IDisposable
     {
         foreach (var e in entries.Values)
             if (e.Loaded)
-            {
-                Raylib.UnloadTexture(e.Texture);
-                e.Loaded = false;
-                e.Scale = 0;
-            }
+                Unload(e);
+    }
+
+    static void Unload(Entry e)
+    {
+        Raylib.UnloadTexture(e.Texture);
+        e.Loaded = false;
+        e.Scale = 0;
     }
 
     static bool IsPng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
@@ -202,7 +210,7 @@ internal sealed class ArtTextures : IDisposable
             else
                 Fail(sprite, file, entry, error ?? "unknown fault");
             Rasterized++;
-            if (frame > SceneStartFrame)
+            if (frame > sceneStartFrame)
             {
                 MadeInPlay++;
                 if (madeInPlay.Count == 16)

@@ -19,11 +19,9 @@ internal sealed class FrameRenderer : IDisposable
 
     float rasterScale;
 
-    string? scene;
     int sceneLoad = -1;
     // the art the current scene may draw, as forecast on its first frame
     readonly List<ForecastArt> forecast = new();
-    int sceneStartFrame;
 
     public ArtTextures Textures => textures;
 
@@ -65,17 +63,10 @@ internal sealed class FrameRenderer : IDisposable
             Centre = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f),
         };
         var commands = list.AsSpan();
-        var frame = textures.NextFrame();
-
         // a scene loaded again (a room replayed) starts afresh too
         var sceneChanged = Scenes.LoadCount != sceneLoad;
-        if (sceneChanged)
-        {
-            sceneLoad = Scenes.LoadCount;
-            scene = Scenes.ActiveSceneName;
-            sceneStartFrame = frame;
-            textures.SceneStartFrame = frame;
-        }
+        sceneLoad = Scenes.LoadCount;
+        textures.NextFrame(sceneStarts: sceneChanged);
 
         // a window that grew or shrank a lot gets its art rasterized afresh at the new size
         if (rasterScale == 0)
@@ -105,7 +96,7 @@ internal sealed class FrameRenderer : IDisposable
         // on a scene's first frame, before its art is made, the art of the scenes left behind that this one does not
         // use is let go
         if (sceneChanged)
-            textures.ReleaseUnused(sceneStartFrame);
+            textures.ReleaseUnused();
         textures.LoadWanted();
         // the objects of the scene left behind and the scratch of reading its art are garbage now: collected at once,
         // and the memory they held given back to the system rather than kept for the allocations to come

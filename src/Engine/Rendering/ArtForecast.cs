@@ -72,18 +72,20 @@ public sealed class ArtForecast
                     Add(sr.Sprite, scale);
                     break;
                 case ParticleSystem ps:
-                    AddParticles(ps, ps.SimulationSpace == ParticleSpace.Local ? MathF.Abs(scale.Y) : 1f);
+                    AddParticles(ps, scale.Y);
                     break;
             }
         foreach (var child in t.children)
             AddTree(child, scale * child.LocalScale);
     }
 
-    void AddParticles(ParticleSystem ps, float scale)
+    // a system at the world scale worldScaleY; its particles grow with it only when they live in its space
+    void AddParticles(ParticleSystem ps, float worldScaleY)
     {
         var sprite = ps.Sprite;
         if (sprite == null || sprite.Height <= 0)
             return;
+        var scale = ps.SimulationSpace == ParticleSpace.Local ? MathF.Abs(worldScaleY) : 1f;
         // the largest a particle gets: the top of its start size, grown or shrunk over its life
         var size = MathF.Max(MathF.Abs(ps.StartSize.Min), MathF.Abs(ps.StartSize.Max)) * MathF.Max(1f, ps.EndSizeFactor) * scale;
         Add(sprite, new Vector2(size * sprite.Width / sprite.Height, size));
@@ -100,11 +102,12 @@ public sealed class ArtForecast
                 forecast.Add(s.Sprite, s.WorldSize);
         foreach (var ps in ParticleSystem.All)
             if (!ps.destroyed)
-                forecast.AddParticles(ps, ps.SimulationSpace == ParticleSpace.Local ? MathF.Abs(ps.Transform.LossyScale.Y) : 1f);
+                forecast.AddParticles(ps, ps.Transform.LossyScale.Y);
         foreach (var canvas in Canvas.All)
             if (!canvas.destroyed)
                 forecast.AddImages(canvas.Transform, canvas);
-        // a behaviour may add to the list while the list of behaviours is walked: walk a copy's worth by index
+        // by index: a behaviour's forecast may build templates, whose behaviours stay out of the world's list, but
+        // nothing is enumerated while it could change
         var behaviours = World.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
             if (behaviours[i] is IForecastsArt f && !behaviours[i].destroyed)

@@ -151,9 +151,9 @@ public sealed class BenchRun
             done.Add(r.Room);
             var peak = BenchMemory.PeakMb();
             var (made, last) = window.ArtMadeInPlay;
-            madeInPlay[r.Room] = made - madeAtEntry;
-            var late = madeInPlay[r.Room] == 0 ? "" : " art_made_in_play_files=" + string.Join(',', last.TakeLast(madeInPlay[r.Room]).Select(f => Path.GetRelativePath(AppContext.BaseDirectory, f)));
-            var (ratio, p99Ratio) = r.Report(output, peak, Memory(window) + $" art_made_in_play={madeInPlay[r.Room]}" + late);
+            var inPlay = madeInPlay[r.Room] = made - madeAtEntry;
+            var files = inPlay == 0 ? "" : " art_made_in_play_files=" + string.Join(',', last.TakeLast(inPlay).Select(f => Path.GetRelativePath(AppContext.BaseDirectory, f)));
+            var (ratio, p99Ratio) = r.Report(output, peak, Memory(window) + $" art_made_in_play={inPlay}" + files);
             ratios[r.Room] = (ratio, p99Ratio);
             peaks[r.Room] = peak;
             if (Rooms.All(done.Contains))

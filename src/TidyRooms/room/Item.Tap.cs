@@ -97,7 +97,7 @@ public sealed partial class Item
         }
         ApplyLastTaskRule();
         var end = EndPosition!;
-        var replacement = Instantiate(Resources.LoadTemplate(RoomScene.ItemPath(RoomScene.selectedRoom, SecondLookName))!);
+        var replacement = Instantiate(LookTemplate(SecondLookName)!);
         end.LocalScale = Vector3.One;
         replacement.Transform.SetParent(end, false);
         replacement.Transform.LocalPosition = Vector3.Zero;

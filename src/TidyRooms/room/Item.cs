@@ -47,6 +47,9 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
     /// <summary>The art name of the item's tidy look: every "_A" of its name becomes "_B".</summary>
     public string SecondLookName => ItemNames.SecondLook(Name);
 
+    /// <summary>The template of one of this room's looks by its art name (null when there is none).</summary>
+    static GameObject? LookTemplate(string artName) => Resources.LoadTemplate(RoomScene.ItemPath(RoomScene.selectedRoom, artName));
+
     /// <summary>The looks the item turns into when its task is done, at the size they will have in its place, so their
     /// art is ready before the room's first frame is shown.</summary>
     public void ForecastArt(ArtForecast forecast)
@@ -59,9 +62,9 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
         var scale = (EndPosition?.Parent?.LossyScale ?? Vector3.One) * Transform.LocalScale * endScaleFactor;
         if (itemActionType == ItemActionType.changeSprite)
             scale *= endScaleFactor;
-        forecast.AddHierarchy(Resources.LoadTemplate(RoomScene.ItemPath(RoomScene.selectedRoom, SecondLookName)), scale);
+        forecast.AddHierarchy(LookTemplate(SecondLookName), scale);
         foreach (var name in ItemNames.SplitDroppingEmpty(alternativePrefabsName))
-            forecast.AddHierarchy(Resources.LoadTemplate(RoomScene.ItemPath(RoomScene.selectedRoom, name)), scale);
+            forecast.AddHierarchy(LookTemplate(name), scale);
     }
 
     protected override void Start()
@@ -233,7 +236,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
         if (itemActionType == ItemActionType.moveAndChangeSprite)
         {
             var templateName = selectedAltPrefabName != "" ? selectedAltPrefabName : SecondLookName;
-            var replacement = Instantiate(Resources.LoadTemplate(RoomScene.ItemPath(RoomScene.selectedRoom, templateName))!);
+            var replacement = Instantiate(LookTemplate(templateName)!);
             end.LocalScale = Vector3.One;
             replacement.Transform.SetParent(end, false);
             replacement.Transform.LocalPosition = Vector3.Zero;
