@@ -45,7 +45,8 @@ public static class Runtime
         Input.Reset();
         Time.Reset();
         AudioSource.All.Clear();
-        EngineHooks.Reset();
+        EventSystem.Reset();
+        Camera.ResetFallback();
         FrameCollected = null;
         FrameEnded = null;
         InputFilter = null;
@@ -78,29 +79,34 @@ public static class Runtime
         if (InputFilter != null)
             snapshot = InputFilter(snapshot);
         Input.Update(snapshot);
-        EngineHooks.ProcessInput?.Invoke();
+        EventSystem.Process();
 
-        // 3.-6. first-frame steps, per-frame steps, routines, repeated calls, late steps
+        // 3. before-first-frame steps
         World.RunStarts();
+
+        // 4. per-frame steps
         World.RunUpdates();
+
+        // 5. routines waiting for the next frame or for time; repeated calls that are due
         Routines.StepFrame();
         Invocations.Step();
+
+        // 6. late per-frame steps
         World.RunLateUpdates();
-        EngineHooks.AfterUpdates?.Invoke();
 
         // 7. deferred destruction
         World.RunDestroys();
 
-        // 8. drawing
+        // 8. drawing: the draw list is collected, handed on, and drawn with the frame's sound
         drawList.Clear();
-        EngineHooks.CollectDraw?.Invoke(drawList);
+        DrawCollector.Collect(drawList);
         FrameCollected?.Invoke(drawList);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Platform.UpdateAudio(AudioSource.All);
         Platform.Draw(drawList);
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        // 9. routines waiting for the end of the frame
+        // 9. routines waiting for the end of the frame; changed settings are written
         Routines.StepEndOfFrame();
         World.RunDestroys();
         Settings.SaveIfChanged();
@@ -142,23 +148,4 @@ public static class Runtime
 
     /// <summary>Number of root objects of the loaded scenes.</summary>
     public static int RootCount => World.Roots.Count;
-}
-
-/// <summary>Where the engine's subsystems plug into the frame (pointer events, draw-list collection).</summary>
-internal static class EngineHooks
-{
-    internal static Action? ProcessInput;
-    internal static Action? AfterUpdates;
-    internal static Action<DrawList>? CollectDraw;
-
-    internal static void Reset()
-    {
-        ProcessInput = null;
-        AfterUpdates = null;
-        CollectDraw = null;
-        Installers?.Invoke();
-    }
-
-    /// <summary>Subsystems register here once; Reset installs them again.</summary>
-    internal static Action? Installers;
 }
