@@ -157,13 +157,8 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
     {
         RoomScene.bTaskAnim = true;
         bCleaning = true;
-        var t = 0f;
-        while (t < 1)
-        {
-            t += 0.19999999f;
-            Transform.Position = Vector3.Lerp(Transform.Position, poz2, t);
-            yield return new WaitForSeconds(0.02f);
-        }
+        // six steps onto the dirt, as long as the old fifths that ran one step past the end
+        yield return Glide.To(Transform, poz2, 6, 0.02f);
         yield return new WaitForSeconds(0.1f);
         yield return WaitForEndOfFrame.Instance;
         var d = FirstChildAnimator()?.CurrentStateLength ?? 0f;
@@ -171,14 +166,7 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         Transform.SetParent(StartParent, true);
         SlotShown(false);
         yield return WaitForEndOfFrame.Instance;
-        t = 0;
-        for (var i = 0; i < 10; i++)
-        {
-            t += 0.1f;
-            Transform.Position = Vector3.Lerp(Transform.Position, StartPosition, t);
-            yield return new WaitForSeconds(0.02f);
-        }
-        Transform.Position = StartPosition;
+        yield return Glide.To(Transform, StartPosition, 10, 0.02f);
         SlotShown(true);
         activeToolNo = 0;
         if (bIskoriscen)
@@ -200,14 +188,7 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         Transform.SetParent(StartParent, true);
         SlotShown(false);
         yield return WaitForEndOfFrame.Instance;
-        var t = 0f;
-        for (var i = 0; i < 10; i++)
-        {
-            t += 0.1f;
-            Transform.Position = Vector3.Lerp(Transform.Position, StartPosition, t);
-            yield return new WaitForSeconds(0.02f);
-        }
-        Transform.Position = StartPosition;
+        yield return Glide.To(Transform, StartPosition, 10, 0.02f);
         SlotShown(true);
         activeToolNo = 0;
         bMovingBack = false;

@@ -202,14 +202,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
         bMovingBack = true;
         yield return WaitForEndOfFrame.Instance;
         ReleaseGlow();
-        var t = 0f;
-        for (var i = 0; i < 10; i++)
-        {
-            t += 0.1f;
-            Transform.Position = Vector3.Lerp(Transform.Position, StartPosition, t);
-            yield return new WaitForSeconds(0.02f);
-        }
-        Transform.Position = StartPosition;
+        yield return Glide.To(Transform, StartPosition, 10, 0.02f);
         Renderer.SortingOrder = sortingOrder;
         Renderer.SortingLayerName = "Default";
         bMovingBack = false;
@@ -223,14 +216,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
         ApplyLastTaskRule();
         yield return WaitForEndOfFrame.Instance;
         var end = EndPosition!;
-        var t = 0f;
-        for (var i = 0; i < 10; i++)
-        {
-            t += 0.1f;
-            Transform.Position = Vector3.Lerp(Transform.Position, end.Position, t);
-            yield return new WaitForSeconds(0.02f);
-        }
-        Transform.Position = end.Position;
+        yield return Glide.To(Transform, end, 10, 0.02f);
         ReportTask();
 
         if (itemActionType == ItemActionType.moveAndChangeSprite)
