@@ -55,7 +55,7 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
     {
         if (GameData.bOutOfTime && bDrag)
         {
-            StartRoutine("MoveBack");
+            StartRoutine(nameof(MoveBack));
             bDrag = false;
         }
     }
@@ -99,7 +99,7 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
     {
         if (GameData.bOutOfTime)
         {
-            StartRoutine("MoveBack");
+            StartRoutine(nameof(MoveBack));
             return;
         }
         if (bIskoriscen || !bDrag || activeToolNo != ToolNo)
@@ -113,12 +113,12 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         if (hits.Length == 0)
         {
             SoundManager.Instance.Play_Error();
-            StartRoutine("MoveBack");
+            StartRoutine(nameof(MoveBack));
             return;
         }
         foreach (var hit in hits)
         {
-            hit.GameObject.SendMessage("FadeOut_CleaningTool");
+            hit.GameObject.SendMessage(GameMessages.FadeOutCleaningTool);
             RoomScene.ToolActionsLeft[ToolNo - 1]--;
             if (RoomScene.ToolActionsLeft[ToolNo - 1] <= 0)
                 bIskoriscen = true;
@@ -133,7 +133,7 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         var target = hits[^1].Transform.Position;
         if (toolType == ToolType.brush) target += new Vector3(0, 0.3f, 0);
         else if (toolType == ToolType.duster) target += new Vector3(-0.2f, 0, 0);
-        StartRoutine("CleanAndMoveBack", target);
+        StartRoutine(nameof(CleanAndMoveBack), target);
         if (Tutorial.IsRunning && Tutorial.TutorialPhase == 2)
             Tutorial.TutorialPhase = 3;
     }
@@ -141,7 +141,7 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
     Animator? FirstChildAnimator() => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Animator>() : null;
 
     /// <summary>Sends the tool home (the tutorial, after its demonstration).</summary>
-    public void StartMoveBack() => StartRoutine("MoveBack");
+    public void StartMoveBack() => StartRoutine(nameof(MoveBack));
 
     void SlotShown(bool on)
     {

@@ -12,7 +12,7 @@ public sealed class GameTimer : Behaviour
 
     protected override void Start()
     {
-        InvokeRepeating("TimerTick", 0f, 1f);
+        InvokeRepeating(nameof(TimerTick), 0f, 1f);
         animTimeLeft = txtTimeLeft?.GameObject.GetComponent<Animator>();
     }
 
@@ -32,7 +32,7 @@ public sealed class GameTimer : Behaviour
                 GameData.TimeLeft = 0;
                 if (!CleaningTool.bCleaning && !Item.bCleaning)
                 {
-                    SendMessage("OutOfTime");
+                    SendMessage(GameMessages.OutOfTime);
                     GameData.bOutOfTime = true;
                 }
             }
@@ -72,9 +72,9 @@ public sealed class GameTimer : Behaviour
             txtTimeLeft.Content = Format(GameData.TimeLeft);
     }
 
-    void StopTimer()
+    internal void StopTimer()
     {
-        CancelInvoke("TimerTick");
+        CancelInvoke(nameof(TimerTick));
         ShowTime();
         animTimeLeft?.SetBool("bTimerBlink", false);
         SoundManager.Instance.Stop_TimeCountdown();

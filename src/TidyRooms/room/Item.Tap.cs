@@ -109,7 +109,7 @@ public sealed partial class Item
         RoomScene.bTaskAnim = true;
         ReportTask();
         SoundManager.Instance.Play_ToolClick();
-        StartRoutine("CiscenjeJeUToku");
+        StartRoutine(nameof(CiscenjeJeUToku));
         Renderer.Enabled = false;
     }
 

@@ -78,7 +78,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
         // the time ran out while the finger is still down: fly home at once
         if (GameData.bOutOfTime && bDrag)
         {
-            StartRoutine("MoveBack");
+            StartRoutine(nameof(MoveBack));
             bDrag = false;
         }
     }
@@ -139,7 +139,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
             else
             {
                 SoundManager.Instance.Play_Error();
-                StartRoutine("MoveBack");
+                StartRoutine(nameof(MoveBack));
             }
             return;
         }
@@ -151,10 +151,10 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
             if (itemHolder != "" && GameObject.Find(itemHolder) == null)
             {
                 SoundManager.Instance.Play_Error();
-                StartRoutine("MoveBack");
+                StartRoutine(nameof(MoveBack));
                 return;
             }
-            StartRoutine("SnapToPosition");
+            StartRoutine(nameof(SnapToPosition));
             if (Tutorial.TutorialPhase == 7)
                 Tutorial.TutorialPhase = 8;
             else
@@ -170,11 +170,11 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
             EndPosition = alt;
             // a table whose alternative art list is shorter than its anchor list falls back to the second look
             selectedAltPrefabName = i < prefabs.Length ? prefabs[i] : "";
-            StartRoutine("SnapToPosition");
+            StartRoutine(nameof(SnapToPosition));
             return;
         }
         SoundManager.Instance.Play_Error();
-        StartRoutine("MoveBack");
+        StartRoutine(nameof(MoveBack));
     }
 
     bool Within(Transform target) => Vector3.Distance(Transform.Position, target.Position) < SnapItemOffset;
@@ -318,6 +318,6 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
     void ReportTask()
     {
         var camera = RoomScene.MainCameraObject;
-        camera?.SendMessage("TaskCompleted", Transform.Position);
+        camera?.SendMessage(GameMessages.TaskCompleted, Transform.Position);
     }
 }

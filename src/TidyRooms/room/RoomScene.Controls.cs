@@ -24,7 +24,7 @@ public sealed partial class RoomScene
     public void btnResumeGameClick()
     {
         SoundManager.Instance.Play_ButtonClick();
-        StartRoutine("DelayPause");
+        StartRoutine(nameof(DelayPause));
         menuManager!.ClosePopUpMenu(PopUpPause!);
         BlockAll!.BlocksRaycasts = true;
         StartRoutine(SetBlockAll(GameData.AnimationInactiveTime, false));
@@ -54,14 +54,14 @@ public sealed partial class RoomScene
         {
             animMoreOptionsMenu?.ResetTrigger("tHide");
             animMoreOptionsMenu?.SetTrigger("tShow");
-            StopRoutine("AutoHideMoreOptionsMenu");
-            StartRoutine("AutoHideMoreOptionsMenu");
+            StopRoutine(nameof(AutoHideMoreOptionsMenu));
+            StartRoutine(nameof(AutoHideMoreOptionsMenu));
         }
         else
         {
             animMoreOptionsMenu?.ResetTrigger("tShow");
             animMoreOptionsMenu?.SetTrigger("tHide");
-            StopRoutine("AutoHideMoreOptionsMenu");
+            StopRoutine(nameof(AutoHideMoreOptionsMenu));
         }
     }
 
@@ -91,7 +91,7 @@ public sealed partial class RoomScene
         bPause = true;
         SoundManager.Instance.Play_ButtonClick();
         menuManager!.ShowPopUpMenu(PopUpCrossPromotion!);
-        EscapeButtonManager.AddEscapeButonFunction("btnCloseMoreAppsClick", "");
+        EscapeButtonManager.AddEscapeButonFunction(GameMessages.CloseMoreAppsClick, "");
     }
 
     /// <summary>Closes the more-apps popup; play resumes 0.7 s later.</summary>
@@ -99,7 +99,7 @@ public sealed partial class RoomScene
     {
         var stack = EscapeButtonManager.EscapeButonFunctionStack;
         Log.Info(stack.Count > 0 ? stack.Peek() : "");
-        StartRoutine("DelayPause");
+        StartRoutine(nameof(DelayPause));
         SoundManager.Instance.Play_ButtonClick();
         menuManager!.ClosePopUpMenu(PopUpCrossPromotion!);
     }
@@ -113,7 +113,7 @@ public sealed partial class RoomScene
     void Leave(string scene)
     {
         AdsManager.Instance.ShowInterstitial();
-        SendMessage("StopTimer");
+        SendMessage(GameMessages.StopTimer);
         SoundManager.Instance.Play_ButtonClick();
         BlockAll!.BlocksRaycasts = true;
         Scenes.Load(scene);

@@ -10,7 +10,7 @@ public sealed partial class RoomScene
     /// <summary>Text of the message shown when no rewarded video can be played.</summary>
     public const string VideoNotAvailableText = "Video not available at the moment";
 
-    void TaskCompleted(Vector3 itemPos)
+    internal void TaskCompleted(Vector3 itemPos)
     {
         SoundManager.Instance.Play_TaskCompleted();
         if (psController != null && animTasks != null)
@@ -25,7 +25,7 @@ public sealed partial class RoomScene
             GameData.CompletedTasks = GameData.TotalTasks;
             bPause = true;
             animTasks?.SetTrigger("tAllTasksCompleted");
-            StartRoutine("End");
+            StartRoutine(nameof(End));
         }
         if (txtCompletedTasks != null)
             txtCompletedTasks.Content = GameData.CompletedTasks.ToString();
@@ -33,7 +33,7 @@ public sealed partial class RoomScene
 
     IEnumerator End()
     {
-        SendMessage("StopTimer");
+        SendMessage(GameMessages.StopTimer);
         yield return new WaitForSeconds(1.0f);
         if (GameData.CurrentLevel > 7)
         {
@@ -46,7 +46,7 @@ public sealed partial class RoomScene
         }
     }
 
-    void OutOfTime()
+    internal void OutOfTime()
     {
         bPause = true;
         if (GameData.bWatchVideoReady && videoBonusTime == 0)
@@ -68,7 +68,7 @@ public sealed partial class RoomScene
         menuWatchVideoName = "Time";
         GameData.bWatchVideoStart = true;
         AdsManager.Instance.IsVideoRewardAvailable();
-        StartRoutine("ErrorWatchVideoUnblock");
+        StartRoutine(nameof(ErrorWatchVideoUnblock));
     }
 
     IEnumerator ErrorWatchVideoUnblock()
@@ -83,13 +83,13 @@ public sealed partial class RoomScene
         SoundManager.Instance.Play_ButtonClick();
         BlockAll!.BlocksRaycasts = true;
         menuManager!.ClosePopUpMenu(PopUpWatchVideoForTime!);
-        StartRoutine("TimeNoThanks");
+        StartRoutine(nameof(TimeNoThanks));
     }
 
     IEnumerator TimeNoThanks()
     {
         menuManager!.ClosePopUpMenu(PopUpWatchVideoForTime!);
-        SendMessage("StopTimer");
+        SendMessage(GameMessages.StopTimer);
         yield return new WaitForSeconds(0.5f);
         menuManager.ShowPopUpMenu(PopUpLevelFailed!);
     }
@@ -126,10 +126,10 @@ public sealed partial class RoomScene
                 if (imgHintsLeft != null)
                     imgHintsLeft.Enabled = false;
             }
-            StopRoutine("FadeInHint");
-            StopRoutine("FadeOutHint");
+            StopRoutine(nameof(FadeInHint));
+            StopRoutine(nameof(FadeOutHint));
             bHintActivated = true;
-            StartRoutine("FadeInHint");
+            StartRoutine(nameof(FadeInHint));
         }
         else if (GameData.HintsLeft == 0 && !bHintActivated && videoBonusHints < GameData.VideoHints)
         {
@@ -148,7 +148,7 @@ public sealed partial class RoomScene
                 r.Color = new Color(1, 1, 1, 1);
         HintBg.Alpha = 1;
         yield return new WaitForSeconds(0.02f);
-        StartRoutine("FadeOutHint");
+        StartRoutine(nameof(FadeOutHint));
     }
 
     IEnumerator FadeOutHint()
@@ -178,7 +178,7 @@ public sealed partial class RoomScene
         }
     }
 
-    void FinishWatchingVideo()
+    internal void FinishWatchingVideo()
     {
         Log.Info("GOTOV VIDEO");
         if (menuWatchVideoName == "HintsButton")
@@ -191,17 +191,17 @@ public sealed partial class RoomScene
                 if (face != null)
                     face.Sprite = imgHintsLeftOff;
             }
-            StartRoutine("DelayPause");
+            StartRoutine(nameof(DelayPause));
             Log.Info("VIDEO");
-            StopRoutine("FadeInHint");
-            StopRoutine("FadeOutHint");
+            StopRoutine(nameof(FadeInHint));
+            StopRoutine(nameof(FadeOutHint));
             bHintActivated = true;
             bVideoBonusHintActivated = true;
-            StartRoutine("FadeInHint");
+            StartRoutine(nameof(FadeInHint));
         }
         else if (menuWatchVideoName == "Time")
         {
-            StartRoutine("DelayPause");
+            StartRoutine(nameof(DelayPause));
             GameData.TimeLeft = GameData.VideoBonusTime;
             GameData.bOutOfTime = false;
             menuManager!.ClosePopUpMenu(PopUpWatchVideoForTime!);
@@ -209,7 +209,7 @@ public sealed partial class RoomScene
         menuWatchVideoName = "";
     }
 
-    void FinishWatchingVideoError()
+    internal void FinishWatchingVideoError()
     {
         // a report nobody asked for (no request pending) leaves the room as it is: pausing it would leave the
         // player in a stopped room with nothing on screen
@@ -224,19 +224,19 @@ public sealed partial class RoomScene
         {
             menuManager!.ShowPopUpMessage("", VideoNotAvailableText);
             menuWatchVideoName = "";
-            StartRoutine("CloseHintError");
+            StartRoutine(nameof(CloseHintError));
         }
         if (menuWatchVideoName == "Time")
         {
             menuManager!.ClosePopUpMenu(PopUpWatchVideoForTime!);
-            StartRoutine("DelayErrorMessage");
+            StartRoutine(nameof(DelayErrorMessage));
         }
     }
 
     IEnumerator CloseHintError()
     {
         yield return new WaitForSeconds(2.5f);
-        StartRoutine("DelayPause");
+        StartRoutine(nameof(DelayPause));
         menuManager!.ClosePopUpMenu(PopUpVideoNotAvailable!);
     }
 
@@ -249,13 +249,13 @@ public sealed partial class RoomScene
     /// <summary>The close button of the video-unavailable message.</summary>
     public void btnClosePopUpVideoNotAvailable()
     {
-        StopRoutine("CloseHintError");
+        StopRoutine(nameof(CloseHintError));
         SoundManager.Instance.Play_ButtonClick();
-        StartRoutine("DelayPause");
+        StartRoutine(nameof(DelayPause));
         menuManager!.ClosePopUpMenu(PopUpVideoNotAvailable!);
         if (menuWatchVideoName == "Time")
         {
-            StartRoutine("TimeNoThanks");
+            StartRoutine(nameof(TimeNoThanks));
             menuWatchVideoName = "";
         }
     }

@@ -99,7 +99,7 @@ public sealed partial class RoomScene : Behaviour
         GameData.TotalTasks = 0;
         GameData.CompletedTasks = 0;
         bPause = true;
-        StartRoutine("WaitStart");
+        StartRoutine(nameof(WaitStart));
         GameData.SetNewLevel();
         if (txtCompletedTasks != null)
             txtCompletedTasks.Content = "0";

@@ -42,7 +42,7 @@ public partial class Tutorial : Behaviour
         if (GameData.TutorialShown == 0)
         {
             TutorialPhase = 1;
-            StartRoutine("TutorialProgress");
+            StartRoutine(nameof(TutorialProgress));
         }
         if (btnHints != null)
             btnHints.Interactable = false;
@@ -125,7 +125,7 @@ public partial class Tutorial : Behaviour
         return Enumerable.Empty<object>().GetEnumerator();
     }
 
-    void Restart() => StartRoutine("TutorialProgress");
+    void Restart() => StartRoutine(nameof(TutorialProgress));
 
     IEnumerator SectionDuster()
     {

@@ -42,13 +42,13 @@ public sealed class EscapeButtonManager : Behaviour
         switch (sceneName)
         {
             case "Home":
-                AddEscapeButonFunction("ExitGame", "");
+                AddEscapeButonFunction(GameMessages.ExitGame, "");
                 break;
             case "Map":
-                AddEscapeButonFunction("btnBackClick", "");
+                AddEscapeButonFunction(GameMessages.BackClick, "");
                 break;
             case "Room":
-                AddEscapeButonFunction("btnPauseClick", "");
+                AddEscapeButonFunction(GameMessages.PauseClick, "");
                 break;
         }
     }
@@ -71,7 +71,7 @@ public sealed class EscapeButtonManager : Behaviour
                 var name = parts[0];
                 var param = parts[1];
                 Log.Info(name);
-                if (name == "ClosePopUpMenuEsc")
+                if (name == GameMessages.ClosePopUpMenuEsc)
                 {
                     // the entry stays: closing the popup removes it
                     GameObject.Find("Canvas")?.SendMessage(name, param);
@@ -82,7 +82,7 @@ public sealed class EscapeButtonManager : Behaviour
                     EscapeButonFunctionStack.Pop();
                 }
             }
-            else if (EscapeButonFunctionStack.Count == 1 && top == "btnPauseClick")
+            else if (EscapeButonFunctionStack.Count == 1 && top == GameMessages.PauseClick)
             {
                 // the room's pause stays reachable by the back key
                 Camera.Main?.GameObject.SendMessage(top);

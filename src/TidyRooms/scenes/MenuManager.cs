@@ -70,7 +70,7 @@ public partial class MenuManager : Behaviour
         activeMenu = menu.Name;
         SoundManager.Instance.Play_PopUp(0.05f);
         if (Scenes.ActiveSceneName != "Room")
-            EscapeButtonManager.AddEscapeButonFunction("ClosePopUpMenuEsc", menu.Name);
+            EscapeButtonManager.AddEscapeButonFunction(GameMessages.ClosePopUpMenuEsc, menu.Name);
     }
 
     /// <summary>Starts the popup's closing animation (it hides at the end) and its sound; outside the room the back

@@ -37,7 +37,7 @@ public static class UiAnimations
             .Scale("AnimationHolder", (0, 0.6f), (OpenSeconds * 0.7f, 1.05f), (OpenSeconds, 1f))
             .GroupAlpha("AnimationHolder", (0, 0f), (OpenSeconds * 0.4f, 1f))
             .Alpha("Dim", (0, 0f), (OpenSeconds, UiKit.Dim.A))
-            .Event(OpenSeconds, "MenuOpened");
+            .Event(OpenSeconds, GameMessages.MenuOpened);
         var opened = new AnimationClip("PopUpOpened", 0)
             .Scale("AnimationHolder", (0, 1f))
             .GroupAlpha("AnimationHolder", (0, 1f))
@@ -46,7 +46,7 @@ public static class UiAnimations
             .Scale("AnimationHolder", (0, 1f), (CloseSeconds * 0.3f, 1.04f), (CloseSeconds, 0.6f))
             .GroupAlpha("AnimationHolder", (0, 1f), (CloseSeconds * 0.4f, 1f), (CloseSeconds, 0f))
             .Alpha("Dim", (0, UiKit.Dim.A), (CloseSeconds, 0f))
-            .Event(CloseSeconds, "MenuClosed");
+            .Event(CloseSeconds, GameMessages.MenuClosed);
 
         var c = new AnimatorController("PopUp");
         c.AddState("Hidden", hidden);

@@ -152,7 +152,7 @@ public sealed class AdsManager : Behaviour
         {
             GameData.bWatchVideoReady = false;
             if (GameData.bWatchVideoStart)
-                SendToMainCamera("FinishWatchingVideoError");
+                SendToMainCamera(GameMessages.FinishWatchingVideoError);
         }
     }
 
@@ -179,7 +179,7 @@ public sealed class AdsManager : Behaviour
         switch (result)
         {
             case ShowResult.Finished:
-                SendToMainCamera("FinishWatchingVideo");
+                SendToMainCamera(GameMessages.FinishWatchingVideo);
                 Log.Info("Video completed - Offer a reward to the player");
                 secondaryNetwork.Initialize(secondaryGameId ?? "");
                 break;
@@ -210,7 +210,7 @@ public sealed class AdsManager : Behaviour
 
     void HandleRewardBasedVideoRewardedPrimary(object? sender, Reward args)
     {
-        SendToMainCamera("FinishWatchingVideo");
+        SendToMainCamera(GameMessages.FinishWatchingVideo);
         Log.Info("HandleRewardBasedVideoRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
     }
 

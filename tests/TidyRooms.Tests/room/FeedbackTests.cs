@@ -42,7 +42,7 @@ public sealed class FeedbackTests
         var trails = play.Scene.psController!;
         var start = new Vector3(2, -2, 5);
         for (var i = 0; i < 4; i++)
-            Camera.Main.GameObject.SendMessage("TaskCompleted", start);
+            Camera.Main.GameObject.SendMessage(GameMessages.TaskCompleted, start);
         Assert.Equal(4, GameData.CompletedTasks);
         RoomScene.bTaskAnim = true;
         play.Game.Step(2);
@@ -51,7 +51,7 @@ public sealed class FeedbackTests
         Assert.Equal(-1f, trails.PS1.Transform.Position.Z);
 
         // a fifth task while they fly gets no trail
-        Camera.Main.GameObject.SendMessage("TaskCompleted", start);
+        Camera.Main.GameObject.SendMessage(GameMessages.TaskCompleted, start);
         Assert.Equal(5, GameData.CompletedTasks);
 
         // an item still finishing keeps the flag after the trails land
@@ -63,7 +63,7 @@ public sealed class FeedbackTests
         Assert.True(RoomScene.bTaskAnim);
 
         Item.bCleaning = false;
-        Camera.Main.GameObject.SendMessage("TaskCompleted", start);
+        Camera.Main.GameObject.SendMessage(GameMessages.TaskCompleted, start);
         play.Game.Seconds(1f);
         Assert.False(RoomScene.bTaskAnim);
     }

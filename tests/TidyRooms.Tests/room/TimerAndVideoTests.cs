@@ -125,7 +125,7 @@ public sealed class TimerAndVideoTests
     public void AVideoErrorWithNoPendingRequestLeavesTheRoomRunning()
     {
         using var play = new RoomPlay(ads: AdsMode.None);
-        Camera.Main.GameObject.SendMessage("FinishWatchingVideoError", true);
+        Camera.Main.GameObject.SendMessage(GameMessages.FinishWatchingVideoError, true);
         Assert.False(RoomScene.bPause);
         Assert.Equal("", MenuManager.activeMenu);
     }
