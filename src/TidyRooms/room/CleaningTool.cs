@@ -166,7 +166,10 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         Transform.SetParent(StartParent, true);
         SlotShown(false);
         yield return WaitForEndOfFrame.Instance;
-        yield return Glide.To(Transform, StartPosition, 10, 0.02f);
+        // home to the slot as it stands now: the tool column keeps to the screen's left edge, so it moves when the
+        // window changes shape
+        yield return Glide.To(Transform, StartParent!, 10, 0.02f);
+        StartPosition = Transform.Position;
         SlotShown(true);
         activeToolNo = 0;
         if (bIskoriscen)
@@ -188,7 +191,8 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         Transform.SetParent(StartParent, true);
         SlotShown(false);
         yield return WaitForEndOfFrame.Instance;
-        yield return Glide.To(Transform, StartPosition, 10, 0.02f);
+        yield return Glide.To(Transform, StartParent!, 10, 0.02f);
+        StartPosition = Transform.Position;
         SlotShown(true);
         activeToolNo = 0;
         bMovingBack = false;

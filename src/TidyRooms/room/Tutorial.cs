@@ -140,13 +140,13 @@ public partial class Tutorial : Behaviour
         Pointer.LocalScale = Vector3.One;
         ct1!.Transform.SetParent(Pointer, true);
         ct1.Transform.LocalPosition = Vector3.Zero;
-        var from = F1Start.Transform.Position;
         var to = F1End!.Transform.Position;
         var u = 0f;
         while (u < 1.1f)
         {
             u += Time.DeltaTime;
-            Pointer.Position = Vector3.Lerp(from, to, Math.Min(u, 1f));
+            // from the slot as it stands now: it keeps to the screen's edge when the window changes shape
+            Pointer.Position = Vector3.Lerp(F1Start.Transform.Position, to, Math.Min(u, 1f));
             yield return WaitForEndOfFrame.Instance;
         }
         Reset("tDrag");
@@ -289,7 +289,11 @@ public partial class Tutorial : Behaviour
             btnHints.Interactable = true;
         TutorialPhase = 9;
         while (TutorialPhase == 9)
+        {
+            // the button keeps to the screen's edge when the window changes shape; the pointer stays on it
+            PointerAt(F4Start);
             yield return WaitForEndOfFrame.Instance;
+        }
         Reset("tStart");
         Fire("tFadeOut");
         TutorialPhase = 10;

@@ -97,4 +97,53 @@ public sealed class ToolTests
         Assert.Equal(duster.StartPosition, duster.Transform.Position);
         Assert.True(GameHarness.Find("Canvas/PopUps/PopUpLevelFailed").ActiveSelf);
     }
+
+    // the world centre of a tool's slot as it stands now
+    static Vector3 SlotCentre(CleaningTool tool) => tool.StartParent!.Position;
+
+    static void AssertInItsSlotOnScreen(CleaningTool tool)
+    {
+        Assert.Same(tool.StartParent, tool.Transform.Parent);
+        var at = tool.Transform.Position;
+        var slot = SlotCentre(tool);
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(slot.X, slot.Y)) < 1e-3f, $"tool {tool.ToolNo} at {at}, its slot at {slot}");
+        var screen = Camera.Main.WorldToScreenPoint(at);
+        Assert.InRange(screen.X, 0, Screen.Width);
+        Assert.InRange(screen.Y, 0, Screen.Height);
+    }
+
+    [Theory]
+    [InlineData(1440, 1080)]  // a narrower window: the tool column moves right, the old slots lie off the screen
+    [InlineData(2560, 1080)]  // fullscreen on a wider screen
+    public void AfterTheWindowChangesShapeToolsFlyBackToTheirSlotsAsTheyStandNow(int width, int height)
+    {
+        using var play = new RoomPlay();
+        var brush = RoomPlay.Tool(2);
+        var duster = RoomPlay.Tool(1);
+        var before = SlotCentre(brush);
+
+        // resized while the tools rest: a miss sends the brush home to its slot where it now is
+        play.Game.Platform.ScreenWidth = width;
+        play.Game.Platform.ScreenHeight = height;
+        play.Game.Step(2);
+        Assert.NotEqual(before.X, SlotCentre(brush).X, 2);
+        AssertInItsSlotOnScreen(brush);
+        play.DragToolTo(2, new Vector2(0, -4.5f));
+        play.WaitQuiet();
+        AssertInItsSlotOnScreen(brush);
+
+        // resized back while the duster is out: it cleans, and lands in its slot as it stands after the change
+        play.Game.PressAt(RoomPlay.World(duster));
+        play.Game.MoveTo(RoomPlay.World(duster) + new Vector2(1, 0));
+        play.Game.Platform.ScreenWidth = 1920;
+        play.Game.Platform.ScreenHeight = 1080;
+        play.Game.Step(2);
+        play.Game.ReleaseAt(RoomPlay.World(duster) + new Vector2(1, 0));
+        play.WaitQuiet();
+        AssertInItsSlotOnScreen(duster);
+        play.DragToolTo(1, RoomPlay.World(Dirt("Cobweb*1")));
+        Assert.Equal(1, RoomScene.ToolActionsLeft[0]);
+        play.WaitQuiet();
+        AssertInItsSlotOnScreen(duster);
+    }
 }

@@ -99,6 +99,32 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void ThePointerStaysOnTheHintButtonWhenTheWindowChangesShape()
+    {
+        using var play = new RoomPlay(tutorialDone: false);
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
+        play.Game.Seconds(0.4f);
+        play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 4, 6f);
+        play.Tap(RoomPlay.ItemNamed("Blanket_A"));
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 7, 10f);
+        var candle = RoomPlay.ItemNamed("Candle");
+        play.DragItemTo(candle, RoomPlay.World(candle.EndPosition!));
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 9, 6f);
+
+        // the hint button keeps to the screen's right edge; the pointer showing it goes along
+        var pointer = GameHarness.Find("TutorialOverlay/Pointer").Transform;
+        var button = GameHarness.Find("BtnHints").Transform;
+        var before = button.Position;
+        play.Game.Platform.ScreenWidth = 1440;
+        play.Game.Step(2);
+        Assert.NotEqual(before.X, button.Position.X, 2);
+        Assert.Equal(RoomPlay.World(button), RoomPlay.World(pointer));
+        play.Game.Tap("BtnHints");
+        Assert.Equal(10, Tutorial.TutorialPhase);
+    }
+
+    [Fact]
     public void TheDusterCannotBeGrabbedWhileItFliesHomeFromTheDemonstration()
     {
         using var play = new RoomPlay(tutorialDone: false);
