@@ -144,7 +144,7 @@ window = ('<rect x="150" y="150" width="380" height="430" rx="30" fill="#fffaf0"
           '<circle cx="420" cy="260" r="44" fill="#fff1a8"/>'
           '<ellipse cx="270" cy="330" rx="70" ry="26" fill="#ffffff"/><ellipse cx="310" cy="316" rx="46" ry="30" fill="#ffffff"/>'
           '<path d="M340 180 L340 550 M180 365 L500 365" stroke="#fffaf0" stroke-width="14"/>'
-          '<path d="M130 140 Q230 250 200 600 L130 600 Z" fill="#f7a38c" opacity="0.9"/><path d="M550 140 Q450 250 480 600 L550 600 Z" fill="#f7a38c" opacity="0.9"/>')
+          '<path d="M130 140 Q230 250 200 600 L130 600 Z" fill="#f7a38c"/><path d="M550 140 Q450 250 480 600 L550 600 Z" fill="#f7a38c"/>')
 plant = ('<path d="M1640 700 L1700 700 L1690 800 L1650 800 Z" fill="#e58a5f" stroke="#b8643f" stroke-width="5"/>'
          '<path d="M1670 700 Q1600 600 1620 520 Q1680 600 1670 700 Z" fill="#7cc46a"/><path d="M1670 700 Q1740 610 1730 540 Q1670 610 1670 700 Z" fill="#62b04f"/>'
          '<path d="M1670 700 Q1660 580 1680 480 Q1700 590 1670 700 Z" fill="#8fd47c"/>')
