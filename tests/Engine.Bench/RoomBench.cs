@@ -21,26 +21,23 @@ static class RoomBench
         Scenes.Load("Room");
         Steps(130); // past the start pause
 
-        var input = new GameInput();
-        input.Attach();
+        var hand = new GestureDriver();
+        hand.Attach();
         var item = FindMovableItem();
         if (item == null)
         {
             Console.WriteLine($"room {room}: no item to drag");
             return;
         }
-        var centre = GameInput.CentreOf(item.GameObject);
-        var screen0 = GameInput.WorldToScreen(centre);
-        input.MoveToScreen(screen0);
-        Steps(1);
-        input.Press();
-        Steps(2);
+        var screen0 = GestureDriver.ScreenCentreOf(item.GameObject);
+        hand.MoveTo(screen0);
+        hand.Press(2);
         var frame = 0;
         void Move()
         {
             // a slow circle of 40 px around the press, so the item follows the pointer every frame
             var a = frame++ * 0.05f;
-            input.MoveToScreen(screen0 + new Vector2(MathF.Cos(a) - 1, MathF.Sin(a)) * 40);
+            hand.MoveTo(screen0 + new Vector2(MathF.Cos(a) - 1, MathF.Sin(a)) * 40, frames: 0);
         }
         for (var i = 0; i < 600; i++) // warm-up: tiered compilation settles
         {

@@ -11,7 +11,8 @@ public sealed class AutoPlayer
 {
     readonly IReadOnlyList<int> rooms;
     readonly TextWriter output;
-    readonly GameInput input = new();
+    readonly GestureDriver hand = new();
+    readonly RoomSolver solver;
     readonly HashSet<int> listed;
 
     /// <summary>Seconds of game time a single room may take before the bot gives it up.</summary>
@@ -22,6 +23,7 @@ public sealed class AutoPlayer
         this.rooms = rooms;
         this.output = output;
         listed = new HashSet<int>(rooms);
+        solver = new RoomSolver(hand, output);
     }
 
     /// <summary>Rooms cleared, in the order played.</summary>
@@ -45,7 +47,7 @@ public sealed class AutoPlayer
     /// <summary>Plays every listed room from the game's first scene; 0 when all were cleared.</summary>
     public int Run()
     {
-        input.Attach();
+        hand.Attach();
         foreach (var room in rooms)
         {
             if (Runtime.QuitRequested)
@@ -80,7 +82,7 @@ public sealed class AutoPlayer
         WaitUntil(() => !RoomScene.bPause || MenuManager.activeMenu != "", 5);
         if (Tutorial.IsRunning)
             PlayTutorial();
-        var done = DoTasks(start);
+        var done = solver.PlayTasks(start, RoomTimeLimit);
         var won = WaitUntil(() => MenuManager.activeMenu is "PopUpLevelCompleted" or "PopUpWIN", 5);
         var seconds = Time.TimeSinceStartPrecise - start;
         if (report)
@@ -108,7 +110,7 @@ public sealed class AutoPlayer
                     Seconds(0.5);
                     break;
                 case "Home":
-                    if (DailyRewardShowing(out var collect)) TapWorld(GameInput.CentreOf(collect));
+                    if (DailyRewardShowing(out var collect)) TapWorld(GestureDriver.CentreOf(collect));
                     else if (MenuManager.activeMenu != "") DismissPopup();
                     else TapObject("ButtonPlay");
                     Seconds(0.6);
@@ -165,14 +167,13 @@ public sealed class AutoPlayer
                 var button = FindActiveBelow(popup.Transform, name);
                 if (button != null)
                 {
-                    TapWorld(GameInput.CentreOf(button));
+                    TapWorld(GestureDriver.CentreOf(button));
                     Seconds(0.8);
                     return;
                 }
             }
         }
-        input.PressKey(Key.Escape);
-        Seconds(2.1);
+        hand.Key(Key.Escape, GestureDriver.FramesOf(2.1));
     }
 
     static GameObject? FindActiveBelow(Transform parent, string name)
@@ -214,24 +215,24 @@ public sealed class AutoPlayer
             switch (Tutorial.TutorialPhase)
             {
                 case 2 when tutorial.ct1 != null && tutorial.F1End != null && !tutorial.ct1.bMovingBack:
-                    DragWorld(GameInput.CentreOf(tutorial.ct1.GameObject), TargetOf(tutorial.F1End));
+                    DragWorld(GestureDriver.CentreOf(tutorial.ct1.GameObject), TargetOf(tutorial.F1End));
                     Seconds(1.5);
                     break;
                 case 4 when tutorial.F2Start != null && tutorial.F2Start.Transform.ChildCount > 0:
-                    TapWorld(GameInput.CentreOf(tutorial.F2Start.Transform.GetChild(0).GameObject));
+                    TapWorld(GestureDriver.CentreOf(tutorial.F2Start.Transform.GetChild(0).GameObject));
                     Seconds(1.5);
                     break;
                 case 7 when tutorial.F3Start != null:
                     var item = tutorial.F3Start.Transform.ChildCount > 0 ? tutorial.F3Start.Transform.GetChild(0).GetComponent<Item>() : null;
                     if (item != null && !item.bTaskCompleted && item.EndPosition != null)
                     {
-                        DragWorld(GameInput.CentreOf(item.GameObject), Flat(item.EndPosition.Position));
+                        DragWorld(GestureDriver.CentreOf(item.GameObject), Flat(item.EndPosition.Position));
                         Seconds(1.5);
                     }
                     else Seconds(0.3);
                     break;
                 case 9 when tutorial.F4Start != null:
-                    TapWorld(GameInput.CentreOf(tutorial.F4Start));
+                    TapWorld(GestureDriver.CentreOf(tutorial.F4Start));
                     Seconds(1);
                     break;
                 default:
@@ -246,193 +247,26 @@ public sealed class AutoPlayer
     {
         // an end object of a demonstration may be the anchor (with the dirt as its child) or the dirt itself
         if (go.GetComponent<Item>() == null && go.Transform.ChildCount > 0)
-            return GameInput.CentreOf(go.Transform.GetChild(0).GameObject);
-        return GameInput.CentreOf(go);
-    }
-
-    /// <summary>Does every task of the room: dirt first with its tool, then turns, then placing and throwing away,
-    /// then the taps that wait for held items. Items that a try did not finish are tried again in a later round.</summary>
-    bool DoTasks(double start)
-    {
-        var attempts = new Dictionary<Item, int>();
-        while (!Runtime.QuitRequested && GameData.CompletedTasks < GameData.TotalTasks)
-        {
-            if (Time.TimeSinceStartPrecise - start > RoomTimeLimit || GameData.bOutOfTime || MenuManager.activeMenu is "PopUpLevelFailed" or "PopUpWatchVideoForTime")
-                return false;
-            var pending = PendingItems();
-            var next = pending
-                .Where(i => attempts.GetValueOrDefault(i) < 6)
-                .OrderBy(Rank)
-                .ThenBy(i => attempts.GetValueOrDefault(i))
-                .FirstOrDefault(Ready);
-            if (next == null)
-            {
-                if (pending.Count == 0 || pending.All(i => attempts.GetValueOrDefault(i) >= 6))
-                {
-                    // everything left is finishing by itself, or cannot be done
-                    if (!WaitUntil(() => GameData.CompletedTasks >= GameData.TotalTasks, 4))
-                    {
-                        output.WriteLine("room " + GameData.CurrentLevel + ": could not finish " +
-                                         string.Join(", ", PendingItems().Select(i => $"{i.Name} ({i.itemActionType})")));
-                        return false;
-                    }
-                    continue;
-                }
-                Seconds(0.3);
-                continue;
-            }
-            attempts[next] = attempts.GetValueOrDefault(next) + 1;
-            Act(next, attempts[next]);
-            WaitForCalm();
-        }
-        return GameData.CompletedTasks >= GameData.TotalTasks;
-    }
-
-    static List<Item> PendingItems()
-    {
-        var picture = GameObject.Find("ImageBG");
-        if (picture == null)
-            return new List<Item>();
-        return picture.GetComponentsInChildren<Item>().Where(i => i.Enabled && !i.bTaskCompleted && !i.bMovingBack).ToList();
-    }
-
-    static int Rank(Item item) => item.itemActionType switch
-    {
-        ItemActionType.clean => 0,
-        ItemActionType.rotate => 1,
-        ItemActionType.move or ItemActionType.moveAndChangeSprite or ItemActionType.dispose => 2,
-        ItemActionType.changeSprite => 3,
-        ItemActionType.eraseSprite => 4,
-        _ => 9,
-    };
-
-    /// <summary>An item is ready when every item its tap waits for is in place.</summary>
-    static bool Ready(Item item)
-    {
-        if (item.itemActionType is not (ItemActionType.changeSprite or ItemActionType.eraseSprite))
-            return true;
-        var needed = ItemNames.SplitDroppingEmpty(item.DepnedentItemsList);
-        if (item.itemActionType == ItemActionType.changeSprite)
-        {
-            var inside = ItemNames.SplitDroppingEmpty(item.ContainingItemsList);
-            return needed.All(inside.Contains);
-        }
-        // an erase waits for its objects to lie inside it: none of them may still be a pending item elsewhere
-        var pendingNames = PendingItems().Where(i => i != item).Select(i => i.Name).ToHashSet();
-        return !needed.Any(pendingNames.Contains);
-    }
-
-    void Act(Item item, int attempt)
-    {
-        var at = GameInput.CentreOf(item.GameObject);
-        // later tries press a little off centre, in case another item covers the middle
-        if (attempt > 1)
-        {
-            var size = item.GetComponent<SpriteRenderer>()?.Bounds ?? new RectF(at.X, at.Y, 0, 0);
-            var angle = attempt * 2.1f;
-            at += new Vector2(MathF.Cos(angle) * size.Width * 0.25f, MathF.Sin(angle) * size.Height * 0.25f);
-        }
-        switch (item.itemActionType)
-        {
-            case ItemActionType.clean:
-                var tool = ToolFor(item);
-                if (tool != null)
-                    DragWorld(GameInput.CentreOf(tool.GameObject), GameInput.CentreOf(item.GameObject));
-                break;
-            case ItemActionType.rotate or ItemActionType.changeSprite or ItemActionType.eraseSprite:
-                TapWorld(at);
-                break;
-            case ItemActionType.move or ItemActionType.moveAndChangeSprite:
-                if (item.EndPosition != null)
-                    DragWorld(at, Flat(item.EndPosition.Position) + (at - GameInput.CentreOf(item.GameObject)));
-                break;
-            case ItemActionType.dispose:
-                var bin = GameObject.Find("Bin");
-                if (bin != null)
-                    DragWorld(at, GameInput.CentreOf(bin));
-                break;
-        }
-    }
-
-    static CleaningTool? ToolFor(Item dirt)
-    {
-        for (var k = 1; k <= 3; k++)
-        {
-            if (dirt.GameObject.Layer != Layers.NameToLayer("Tool" + k + "Interact"))
-                continue;
-            var slot = GameObject.Find("Tool0" + k + "Mask");
-            var tool = slot?.GetComponentInChildren<CleaningTool>();
-            if (tool != null && !tool.bIskoriscen && !tool.bMovingBack)
-                return tool;
-        }
-        return null;
+            return GestureDriver.CentreOf(go.Transform.GetChild(0).GameObject);
+        return GestureDriver.CentreOf(go);
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    void WaitForCalm() => WaitUntil(() => !RoomScene.bTaskAnim && !Item.bCleaning && CleaningTool.activeToolNo == 0 && !CleaningTool.bCleaning, 4);
 
     void TapObject(string name)
     {
         var go = GameObject.Find(name);
         if (go != null)
-            TapWorld(GameInput.CentreOf(go));
+            TapWorld(GestureDriver.CentreOf(go));
         else
             Seconds(0.2);
     }
 
-    void TapWorld(Vector2 world)
-    {
-        input.MoveToWorld(world);
-        Frames(1);
-        input.Press();
-        Frames(2);
-        input.Release();
-        Frames(2);
-    }
+    void TapWorld(Vector2 world) => solver.Tap(world);
 
-    void DragWorld(Vector2 from, Vector2 to)
-    {
-        input.MoveToWorld(from);
-        Frames(1);
-        input.Press();
-        Frames(2);
-        var a = GameInput.WorldToScreen(from);
-        var b = GameInput.WorldToScreen(to);
-        // a first small move starts the drag close to the press, as a finger does, so what is dragged keeps its offset
-        var start = b == a ? a : a + Vector2.Normalize(b - a) * 12;
-        input.MoveToScreen(start);
-        Frames(1);
-        a = start;
-        const int steps = 14;
-        for (var i = 1; i <= steps; i++)
-        {
-            input.MoveToScreen(Vector2.Lerp(a, b, (float)i / steps));
-            Frames(1);
-        }
+    void DragWorld(Vector2 from, Vector2 to) => solver.Drag(from, to);
 
-        Frames(2);
-        input.Release();
-        Frames(2);
-    }
+    bool WaitUntil(Func<bool> condition, double seconds) => hand.Until(condition, seconds);
 
-    bool WaitUntil(Func<bool> condition, double seconds)
-    {
-        var until = Time.TimeSinceStartPrecise + seconds;
-        while (!condition())
-        {
-            if (Time.TimeSinceStartPrecise >= until || Runtime.QuitRequested)
-                return false;
-            Frames(1);
-        }
-        return true;
-    }
-
-    void Seconds(double seconds) => Frames(Math.Max(1, (int)Math.Round(seconds * 60)));
-
-    static void Frames(int n)
-    {
-        for (var i = 0; i < n && !Runtime.QuitRequested; i++)
-            Runtime.Step();
-    }
+    void Seconds(double seconds) => hand.Seconds(seconds);
 }

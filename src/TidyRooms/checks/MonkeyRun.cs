@@ -18,7 +18,7 @@ public sealed class MonkeyRun
     readonly Random random;
     readonly TextWriter output;
     readonly Action relaunch;
-    readonly GameInput input = new();
+    readonly GestureDriver hand;
     readonly List<string> errors = new();
     readonly Dictionary<string, double> timeInScene = new();
     int inputs, exceptions, softLocks;
@@ -35,6 +35,7 @@ public sealed class MonkeyRun
         random = new Random(seed);
         this.output = output;
         this.relaunch = relaunch;
+        hand = new GestureDriver(Frame);
     }
 
     public int Inputs => inputs;
@@ -52,7 +53,7 @@ public sealed class MonkeyRun
         Log.LineWritten += OnLine;
         try
         {
-            input.Attach();
+            hand.Attach();
             while (elapsed < seconds)
             {
                 if (Runtime.QuitRequested)
@@ -77,75 +78,47 @@ public sealed class MonkeyRun
     void Relaunch()
     {
         relaunch();
-        input.Attach();
+        hand.Attach();
         lastChange = elapsed;
     }
 
     void NextInput()
     {
         var roll = random.NextDouble();
-        if (roll < 0.55) Tap(RandomPoint());
-        else if (roll < 0.85) Drag(RandomPoint(), RandomPoint(), 0.15 + random.NextDouble() * 0.6);
-        else if (roll < 0.9)
+        if (roll < 0.55) hand.Tap(RandomPoint(), approach: 1, hold: 1 + random.Next(3), after: 1 + random.Next(20));
+        else if (roll < 0.85)
         {
-            input.PressKey(Key.Escape);
-            Frames(2);
+            var from = RandomPoint();
+            var to = RandomPoint();
+            var glideSeconds = 0.15 + random.NextDouble() * 0.6;
+            hand.Drag(from, to, Math.Max(2, (int)(glideSeconds * 60)), approach: 1, hold: 1, after: 1 + random.Next(20));
         }
-        else Frames(15 + random.Next(90));
+        else if (roll < 0.9) hand.Key(Key.Escape, 2);
+        else hand.Frames(15 + random.Next(90));
     }
 
     Vector2 RandomPoint() => new((float)(random.NextDouble() * Screen.Width), (float)(random.NextDouble() * Screen.Height));
 
-    void Tap(Vector2 screen)
+    /// <summary>Runs one frame, keeping what it throws and the time of the last change.</summary>
+    void Frame()
     {
-        input.MoveToScreen(screen);
-        Frames(1);
-        input.Press();
-        Frames(1 + random.Next(3));
-        input.Release();
-        Frames(1 + random.Next(20));
-    }
-
-    void Drag(Vector2 from, Vector2 to, double glideSeconds)
-    {
-        input.MoveToScreen(from);
-        Frames(1);
-        input.Press();
-        Frames(1);
-        var frames = Math.Max(2, (int)(glideSeconds * 60));
-        for (var i = 1; i <= frames; i++)
+        try
         {
-            input.MoveToScreen(Vector2.Lerp(from, to, (float)i / frames));
-            Frames(1);
+            Runtime.Step();
+            elapsed += Time.DeltaTime;
+            var scene = Scenes.ActiveSceneName;
+            timeInScene[scene] = timeInScene.GetValueOrDefault(scene) + Time.DeltaTime;
         }
-        input.Release();
-        Frames(1 + random.Next(20));
-    }
-
-    void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
+        catch (Exception e)
         {
-            if (Runtime.QuitRequested)
-                return;
-            try
-            {
-                Runtime.Step();
-                elapsed += Time.DeltaTime;
-                var scene = Scenes.ActiveSceneName;
-                timeInScene[scene] = timeInScene.GetValueOrDefault(scene) + Time.DeltaTime;
-            }
-            catch (Exception e)
-            {
-                exceptions++;
-                output.WriteLine($"monkey: exception in {Scenes.ActiveSceneName} at {elapsed:0.0} s: {e}");
-            }
-            var now = Signature();
-            if (now != signature)
-            {
-                signature = now;
-                lastChange = elapsed;
-            }
+            exceptions++;
+            output.WriteLine($"monkey: exception in {Scenes.ActiveSceneName} at {elapsed:0.0} s: {e}");
+        }
+        var now = Signature();
+        if (now != signature)
+        {
+            signature = now;
+            lastChange = elapsed;
         }
     }
 

@@ -7,7 +7,7 @@ namespace TidyRooms;
 public sealed class ScenarioRunner
 {
     readonly ScenarioScript script;
-    readonly GameInput input = new();
+    readonly GestureDriver hand = new();
     readonly TextWriter output;
 
     public ScenarioRunner(ScenarioScript script, TextWriter output)
@@ -26,7 +26,7 @@ public sealed class ScenarioRunner
     /// did not, <see cref="BadScript"/> for a target or expression that names nothing.</summary>
     public int Run()
     {
-        input.Attach();
+        hand.Attach();
         // a step first lets a pending scene load happen, so targets of the scene just asked for can be found
         foreach (var step in script.Steps)
         {
@@ -55,44 +55,28 @@ public sealed class ScenarioRunner
                 WaitSeconds(step.Seconds);
                 break;
             case StepKind.Frames:
-                Frames(step.Frames);
+                hand.Frames(step.Frames);
                 break;
             case StepKind.Tap:
-                input.MoveToWorld(Resolve(step.Target!));
-                Frames(1);
-                input.Press();
-                Frames(2);
-                input.Release();
-                Frames(2);
+                hand.Tap(ScreenOf(step.Target!), approach: 1, hold: 2, after: 2);
                 break;
             case StepKind.Press:
-                input.MoveToWorld(Resolve(step.Target!));
-                Frames(1);
-                input.Press();
-                Frames(1);
+                hand.MoveTo(ScreenOf(step.Target!));
+                hand.Press();
                 break;
             case StepKind.Move:
-                GlideTo(Resolve(step.Target!), 0.1);
+                hand.Glide(ScreenOf(step.Target!), GlideFrames(0.1));
                 break;
             case StepKind.Release:
-                input.Release();
-                Frames(2);
+                hand.Release(2);
                 break;
             case StepKind.Drag:
-                var from = Resolve(step.Target!);
-                var to = Resolve(step.Target2!);
-                input.MoveToWorld(from);
-                Frames(1);
-                input.Press();
-                Frames(2);
-                GlideTo(to, step.Seconds);
-                Frames(1);
-                input.Release();
-                Frames(2);
+                var from = ScreenOf(step.Target!);
+                var to = ScreenOf(step.Target2!);
+                hand.Drag(from, to, GlideFrames(step.Seconds), approach: 1, hold: 2, rest: 1, after: 2);
                 break;
             case StepKind.Key:
-                input.PressKey(Key.Escape);
-                Frames(2);
+                hand.Key(Key.Escape, 2);
                 break;
             case StepKind.Expect:
                 return Expect(step);
@@ -123,38 +107,22 @@ public sealed class ScenarioRunner
         return false;
     }
 
-    Vector2 Resolve(ScenarioTarget target)
+    Vector2 ScreenOf(ScenarioTarget target)
     {
         if (target.ObjectName == null)
-            return target.World;
+            return GestureDriver.ScreenOf(target.World);
         var go = GameObject.Find(target.ObjectName)
                  ?? throw new ScenarioException($"no active object \"{target.ObjectName}\" in scene \"{Scenes.ActiveSceneName}\"");
-        return GameInput.CentreOf(go);
+        return GestureDriver.ScreenCentreOf(go);
     }
 
-    /// <summary>Moves the pointer in a straight line to a world point over that many seconds of game time.</summary>
-    void GlideTo(Vector2 world, double seconds)
-    {
-        var start = input.Screen;
-        var end = GameInput.WorldToScreen(world);
-        var frames = Math.Max(2, (int)Math.Ceiling(seconds * 60));
-        for (var i = 1; i <= frames; i++)
-        {
-            input.MoveToScreen(Vector2.Lerp(start, end, (float)i / frames));
-            Frames(1);
-        }
-    }
-
-    void Frames(int n)
-    {
-        for (var i = 0; i < n && !Runtime.QuitRequested; i++)
-            Runtime.Step();
-    }
+    /// <summary>Frames of a straight-line move that takes that many seconds of game time.</summary>
+    static int GlideFrames(double seconds) => Math.Max(2, (int)Math.Ceiling(seconds * 60));
 
     void WaitSeconds(double seconds)
     {
         var until = Time.TimeSinceStartPrecise + seconds;
         while (Time.TimeSinceStartPrecise < until - 1e-9 && !Runtime.QuitRequested)
-            Runtime.Step();
+            hand.Frames(1);
     }
 }
