@@ -12,56 +12,42 @@ public sealed class EngineFixture : IDisposable
 {
     public HeadlessPlatform Platform { get; }
 
+    /// <summary>The player's hand: every frame, press, move and release of the fixture goes through it.</summary>
+    public GestureDriver Hand { get; } = new() { StopsAtQuit = false };
+
     public EngineFixture(int width = 1920, int height = 1080)
     {
         Platform = new HeadlessPlatform(width, height);
         Runtime.Reset(Platform);
         Settings.UseMemory();
         Runtime.RethrowRoutineErrors = true;
+        Hand.Attach();
     }
 
     /// <summary>Runs frames.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            Runtime.Step();
-    }
+    public void Step(int frames = 1) => Hand.Frames(frames);
 
     /// <summary>The screen pixel of a world point.</summary>
-    public static Vector2 ScreenOf(Vector2 world)
-    {
-        var s = Camera.Main.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(s.X, s.Y);
-    }
+    public static Vector2 ScreenOf(Vector2 world) => GestureDriver.ScreenOf(world);
 
     /// <summary>Puts the pointer on a screen pixel for the next frame and runs it.</summary>
     public void PointerScreen(Vector2 screen, bool held)
     {
-        Platform.SetPointer(screen, held);
-        Step();
+        if (held) Hand.Press(screen);
+        else Hand.Release(screen);
     }
 
-    public void Press(Vector2 world) => PointerScreen(ScreenOf(world), true);
+    public void Press(Vector2 world) => Hand.Press(ScreenOf(world));
 
-    public void MoveHeld(Vector2 world) => PointerScreen(ScreenOf(world), true);
+    public void MoveHeld(Vector2 world) => Hand.Press(ScreenOf(world));
 
-    public void Release(Vector2 world) => PointerScreen(ScreenOf(world), false);
+    public void Release(Vector2 world) => Hand.Release(ScreenOf(world));
 
     /// <summary>Press and release at one point, a frame each.</summary>
-    public void Tap(Vector2 world)
-    {
-        Press(world);
-        Release(world);
-    }
+    public void Tap(Vector2 world) => Hand.Tap(ScreenOf(world));
 
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 5)
-    {
-        Press(from);
-        for (var i = 1; i <= steps; i++)
-            MoveHeld(Vector2.Lerp(from, to, (float)i / steps));
-        Release(to);
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps = 5) => Hand.Drag(ScreenOf(from), ScreenOf(to), steps);
 
     /// <summary>A root canvas (UI object) on a sorting layer and order.</summary>
     public static Canvas MakeCanvas(string name = "Canvas", string layer = "UI", int order = 0)

@@ -250,7 +250,7 @@ public sealed class PointerEventTests : IDisposable
         // a release with no press before it
         engine.PointerScreen(centre, false);
         PointerJournal.Events.Clear();
-        engine.Platform.SetPointer(centre, false);
+        engine.Hand.Release(centre, frames: 0);
         // a press outside the window, dragged inside and released over the item
         engine.PointerScreen(new Vector2(-50, -50), true);
         engine.PointerScreen(centre, true);

@@ -15,6 +15,10 @@ public sealed class GameHarness : IDisposable
     /// <summary>The headless platform: screen size, clips played, web addresses opened.</summary>
     public HeadlessPlatform Platform { get; }
 
+    /// <summary>The player's hand: every frame, tap, drag and key of the harness goes through it (frames keep
+    /// running after the game asked to quit, so a test can look at what follows).</summary>
+    public GestureDriver Hand { get; } = new() { StopsAtQuit = false };
+
     /// <summary>Every log line written since the harness started (or since <see cref="ClearLog"/>).</summary>
     public IReadOnlyList<string> LogLines => lines;
 
@@ -30,6 +34,7 @@ public sealed class GameHarness : IDisposable
         onLine = (_, message) => lines.Add(message);
         Log.LineWritten += onLine;
         Game.Install();
+        Hand.Attach();
     }
 
     /// <summary>Puts the game's process-wide values back to what a new process starts with, as if the game were
@@ -43,6 +48,7 @@ public sealed class GameHarness : IDisposable
         Runtime.Reset(Platform);
         ResetProcessState();
         Game.Install();
+        Hand.Attach();
         lines.Clear();
     }
 
@@ -71,14 +77,10 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Runs frames of exactly 1/60 s.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            Runtime.Step();
-    }
+    public void Step(int frames = 1) => Hand.Frames(frames);
 
     /// <summary>Runs frames for this many seconds of game time.</summary>
-    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+    public void Seconds(float seconds) => Hand.Seconds(seconds);
 
     /// <summary>Runs frames until the condition holds; fails the test when it does not within the time.</summary>
     public void StepUntil(Func<bool> condition, float maxSeconds)
@@ -95,84 +97,42 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The screen pixel (y from the bottom) of a world point, through the main camera.</summary>
-    public static Vector2 ScreenOf(Vector2 world)
-    {
-        var s = Camera.Main.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(s.X, s.Y);
-    }
+    public static Vector2 ScreenOf(Vector2 world) => GestureDriver.ScreenOf(world);
 
-    /// <summary>The world point at the centre of an object: the middle of a UI rectangle, else its position.</summary>
-    public static Vector2 CentreOf(GameObject go)
-    {
-        if (go.Transform is RectTransform rt)
-        {
-            var c = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
-            return new Vector2(c.X, c.Y);
-        }
-        var p = go.Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
+    /// <summary>The world point a player would touch on an object (<see cref="GestureDriver.CentreOf"/>).</summary>
+    public static Vector2 CentreOf(GameObject go) => GestureDriver.CentreOf(go);
 
     /// <summary>An active object by name or path; fails the test with the name when there is none.</summary>
     public static GameObject Find(string nameOrPath) =>
         GameObject.Find(nameOrPath) ?? throw new Xunit.Sdk.XunitException($"no active object \"{nameOrPath}\" in scene \"{Scenes.ActiveSceneName}\"");
 
     /// <summary>Presses the pointer at a world point for one frame and releases it on the next.</summary>
-    public void TapAt(Vector2 world)
-    {
-        var screen = ScreenOf(world);
-        Platform.SetPointer(screen, held: true);
-        Step();
-        Platform.SetPointer(screen, held: false);
-        Step();
-    }
+    public void TapAt(Vector2 world) => Hand.Tap(ScreenOf(world));
 
     /// <summary>Taps the centre of the active object of that name or path.</summary>
     public void Tap(string nameOrPath) => TapAt(CentreOf(Find(nameOrPath)));
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/>
     /// frames, and releases there after <paramref name="holdFrames"/> frames at rest.</summary>
-    public void DragWorld(Vector2 from, Vector2 to, int frames = 12, int holdFrames = 0)
-    {
-        Platform.SetPointer(ScreenOf(from), held: true);
-        Step();
-        for (var i = 1; i <= frames; i++)
-        {
-            Platform.SetPointer(ScreenOf(Vector2.Lerp(from, to, i / (float)frames)), held: true);
-            Step();
-        }
-        for (var i = 0; i < holdFrames; i++)
-            Step();
-        Platform.SetPointer(ScreenOf(to), held: false);
-        Step();
-    }
+    public void DragWorld(Vector2 from, Vector2 to, int frames = 12, int holdFrames = 0) =>
+        Hand.Drag(ScreenOf(from), ScreenOf(to), frames, rest: holdFrames);
 
     /// <summary>Presses the pointer at a world point and keeps it held (release with <see cref="ReleaseAt"/>).</summary>
-    public void PressAt(Vector2 world)
-    {
-        Platform.SetPointer(ScreenOf(world), held: true);
-        Step();
-    }
+    public void PressAt(Vector2 world) => Hand.Press(ScreenOf(world));
 
-    /// <summary>Moves the held pointer to a world point.</summary>
+    /// <summary>Moves the pointer to a world point, held (or lifted there with <paramref name="held"/> false), for a
+    /// frame.</summary>
     public void MoveTo(Vector2 world, bool held = true)
     {
-        Platform.SetPointer(ScreenOf(world), held);
-        Step();
+        if (held == Hand.Held) Hand.MoveTo(ScreenOf(world));
+        else if (held) Hand.Press(ScreenOf(world));
+        else Hand.Release(ScreenOf(world));
     }
 
-    public void ReleaseAt(Vector2 world)
-    {
-        Platform.SetPointer(ScreenOf(world), held: false);
-        Step();
-    }
+    public void ReleaseAt(Vector2 world) => Hand.Release(ScreenOf(world));
 
     /// <summary>Presses the back key (Escape) during the next frame and runs that frame.</summary>
-    public void PressEscape()
-    {
-        Platform.PressKey(Key.Escape);
-        Step();
-    }
+    public void PressEscape() => Hand.Key(Key.Escape);
 
     /// <summary>The words of the text on the object of that name or path (also inactive, below an active root).</summary>
     public static string TextOf(string nameOrPath) => Find(nameOrPath).GetComponent<Text>()!.Content;

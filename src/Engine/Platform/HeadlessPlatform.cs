@@ -2,21 +2,17 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>The platform without a window or sound: a virtual clock of exactly 1/60 s per frame, scripted pointer
-/// and keys, and a record of what was drawn and played.</summary>
+/// <summary>The platform without a window or sound: a virtual clock of exactly 1/60 s per frame, a pointer that rests
+/// inside the screen (a <see cref="GestureDriver"/> moves it), and a record of what was drawn and played.</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     /// <summary>Seconds per frame of the virtual clock.</summary>
     public const double FrameTime = 1.0 / 60.0;
 
-    InputSnapshot next;
-    int pendingKeys;
-
     public HeadlessPlatform(int width = 1920, int height = 1080)
     {
         ScreenWidth = width;
         ScreenHeight = height;
-        next.PointerInside = true;
     }
 
     public bool IsHeadless => true;
@@ -45,24 +41,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public double FrameSeconds() => FrameTime;
 
-    /// <summary>Moves the scripted pointer (screen pixels, y from the bottom).</summary>
-    public void SetPointer(Vector2 screen, bool held)
-    {
-        next.PointerPosition = screen;
-        next.PointerHeld = held;
-        next.TouchCount = held ? 1 : 0;
-    }
-
-    /// <summary>Presses a key during the next frame.</summary>
-    public void PressKey(Key key) => pendingKeys |= 1 << (int)key;
-
-    public InputSnapshot PollInput()
-    {
-        var s = next;
-        s.KeysPressed = pendingKeys;
-        pendingKeys = 0;
-        return s;
-    }
+    public InputSnapshot PollInput() => new() { PointerInside = true };
 
     public void Draw(DrawList list)
     {

@@ -236,10 +236,8 @@ public sealed class ItemTests
     public void PointerInputOutsideTheWindowOrWithoutAPressOrDuringALoadIsIgnored()
     {
         using var play = new RoomPlay();
-        play.Game.Platform.SetPointer(new Vector2(-500, -500), held: true);
-        play.Game.Step();
-        play.Game.Platform.SetPointer(new Vector2(1e6f, 1e6f), held: false);
-        play.Game.Step();
+        play.Game.Hand.Press(new Vector2(-500, -500));
+        play.Game.Hand.Release(new Vector2(1e6f, 1e6f));
         play.Game.ReleaseAt(Vector2.Zero);
         Scenes.Load("Room");
         play.Game.PressAt(RoomPlay.World(RoomPlay.ItemNamed("Candle")));

@@ -9,6 +9,9 @@ public sealed class RoomPlay : IDisposable
 {
     public GameHarness Game { get; }
 
+    /// <summary>The room solver the bot plays with, on the harness's hand.</summary>
+    public RoomSolver Solver { get; }
+
     /// <summary>Starts room <paramref name="room"/> (after "Splash", so the surviving managers exist); with
     /// <paramref name="tutorialDone"/> the tutorial is stored as finished. <paramref name="waitForStart"/> runs the
     /// 2 s after setup in which the room is paused.</summary>
@@ -18,6 +21,7 @@ public sealed class RoomPlay : IDisposable
         AdsOptions.Mode = ads;
         AdsOptions.LoadDelaySeconds = 0.1f;
         Game = new GameHarness(width, height);
+        Solver = new RoomSolver(Game.Hand);
         GameRandom.Seed(seed);
         if (tutorialDone)
             Settings.SetInt(GameData.TutorialKey, 1);
@@ -101,8 +105,11 @@ public sealed class RoomPlay : IDisposable
     public void WaitForTasks(int count, float maxSeconds = 4f) => Game.StepUntil(() => GameData.CompletedTasks >= count, maxSeconds);
 
     /// <summary>Runs frames until no item, tool or trail is still finishing.</summary>
-    public void WaitQuiet(float maxSeconds = 5f) =>
-        Game.StepUntil(() => !RoomScene.bTaskAnim && !Item.bCleaning && !CleaningTool.bCleaning && CleaningTool.activeToolNo == 0, maxSeconds);
+    public void WaitQuiet(float maxSeconds = 5f)
+    {
+        if (!Solver.WaitForCalm(maxSeconds))
+            throw new Xunit.Sdk.XunitException($"the room did not come to rest within {maxSeconds} s");
+    }
 
     public int Plays(string clip) => Game.PlayCount(clip);
 
@@ -121,63 +128,16 @@ public sealed class RoomPlay : IDisposable
         return GameData.CompletedTasks > before;
     }
 
-    /// <summary>Drags or taps the item as its task asks, and returns at the release; false when it cannot be reached.</summary>
-    public bool Act(Item item)
-    {
-        try
-        {
-            switch (item.itemActionType)
-            {
-                case ItemActionType.clean:
-                    var slot = item.GameObject.Layer - Layers.NameToLayer("Tool1Interact") + 1;
-                    DragToolTo(slot, World(item));
-                    break;
-                case ItemActionType.dispose:
-                    DragItemTo(item, World(GameObject.Find("Bin")!.Transform));
-                    break;
-                case ItemActionType.move or ItemActionType.moveAndChangeSprite:
-                    var target = new[] { item.EndPosition! }.Concat(item.alternativeEndPositions).FirstOrDefault(t => t.ChildCount == 0);
-                    if (target == null)
-                        return false;
-                    DragItemTo(item, World(target));
-                    break;
-                default:
-                    Tap(item);
-                    break;
-            }
-        }
-        catch (Xunit.Sdk.XunitException)
-        {
-            return false; // not reachable at the moment
-        }
-        return true;
-    }
+    /// <summary>Drags or taps the item as its task asks, as the bot does, and returns two frames after the release;
+    /// false when there was nothing to do it with.</summary>
+    public bool Act(Item item) => Solver.Act(item);
 
-    /// <summary>Plays the room's tasks, all but the item named <paramref name="keep"/> when one is given: tools
-    /// first, then drags, then taps, trying again what had to wait for other items.</summary>
+    /// <summary>Plays the room's tasks as the bot does, all but the item named <paramref name="keep"/> when one is
+    /// given.</summary>
     public void PlayTasks(string? keep = null)
     {
-        var leave = keep == null ? 0 : 1;
-        static int Rank(Item i) => i.itemActionType switch
-        {
-            ItemActionType.clean => 0,
-            ItemActionType.dispose => 1,
-            ItemActionType.move or ItemActionType.moveAndChangeSprite => 2,
-            _ => 3,
-        };
-        while (GameData.TotalTasks - GameData.CompletedTasks > leave)
-        {
-            var progress = false;
-            foreach (var item in OpenItems().Where(i => i.Name != keep).OrderBy(Rank))
-            {
-                if (GameData.TotalTasks - GameData.CompletedTasks <= leave)
-                    return;
-                if (EngineObject.IsAlive(item) && !item.bTaskCompleted && TryTask(item))
-                    progress = true;
-            }
-            if (!progress)
-                throw new Xunit.Sdk.XunitException("no task can be done: " + string.Join(", ", OpenItems().Select(i => i.Name)));
-        }
+        if (!Solver.PlayTasks(Time.TimeSinceStartPrecise, 400, keep))
+            throw new Xunit.Sdk.XunitException($"room {GameData.CurrentLevel}: {Solver.Problem}");
     }
 
     public void Dispose()

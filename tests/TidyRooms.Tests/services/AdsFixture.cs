@@ -24,6 +24,8 @@ public sealed class AdsFixture : IDisposable
 
     public HeadlessPlatform Platform { get; }
 
+    public GestureDriver Hand { get; } = new() { StopsAtQuit = false };
+
     public List<(LogLevel level, string message)> Lines { get; } = new();
 
     public VideoMessageRecorder? Recorder { get; }
@@ -65,29 +67,17 @@ public sealed class AdsFixture : IDisposable
         if (receiver)
             Recorder = camera.AddComponent<VideoMessageRecorder>();
         Manager = AdsManager.CreateObject().GetComponent<AdsManager>()!;
+        Hand.Attach();
     }
 
     public IEnumerable<string> Messages => Lines.Select(l => l.message);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            Runtime.Step();
-    }
+    public void Step(int frames = 1) => Hand.Frames(frames);
 
-    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
+    public void Seconds(float seconds) => Hand.Seconds(seconds);
 
     /// <summary>Presses and releases the pointer on the centre of a UI object, as a player's tap.</summary>
-    public void Tap(GameObject target)
-    {
-        var rt = (RectTransform)target.Transform;
-        var centre = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
-        var screen = Camera.Main.WorldToScreenPoint(centre);
-        Platform.SetPointer(new Vector2(screen.X, screen.Y), held: true);
-        Step();
-        Platform.SetPointer(new Vector2(screen.X, screen.Y), held: false);
-        Step();
-    }
+    public void Tap(GameObject target) => Hand.Tap(GestureDriver.ScreenCentreOf(target));
 
     public void Dispose()
     {

@@ -15,7 +15,6 @@ sealed class SteadyFramePlatform : IPlatform
     public bool QuitRequested => false;
     public double FrameSeconds() => FrameTime;
     public InputSnapshot PollInput() => inner.PollInput();
-    public void PressKey(Key key) => inner.PressKey(key);
     public void Draw(DrawList list) { }
     public void UpdateAudio(IReadOnlyList<AudioSource> sources) { }
     public bool OpenUrl(string url) => false;
@@ -77,14 +76,13 @@ public sealed class DiagnosticsTests : IDisposable
     [Fact]
     public void F3ShowsAndHidesTheCounter()
     {
+        var hand = new GestureDriver();
         FPS_Counter.CreateObject(shown: false);
         Runtime.Step();
         Assert.Null(GameObject.Find("FPSCounter/FPS_Text"));
-        platform.PressKey(Key.F3);
-        Runtime.Step();
+        hand.Key(Key.F3);
         Assert.NotNull(GameObject.Find("FPSCounter/FPS_Text"));
-        platform.PressKey(Key.F3);
-        Runtime.Step();
+        hand.Key(Key.F3);
         Assert.Null(GameObject.Find("FPSCounter/FPS_Text"));
     }
 
