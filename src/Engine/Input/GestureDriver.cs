@@ -49,8 +49,8 @@ public sealed class GestureDriver
     /// <summary>Whether this driver feeds the game's input now.</summary>
     public bool Attached => Runtime.InputFilter == filter;
 
-    /// <summary>Takes over the game's input from now on (after <see cref="Runtime.Reset"/> the driver takes it again
-    /// by itself at its next gesture).</summary>
+    /// <summary>Takes over the game's input from now on: another driver's gestures no longer reach the game. A driver
+    /// also takes the input by itself at its next gesture when nothing feeds it (as after <see cref="Runtime.Reset"/>).</summary>
     public void Attach() => Runtime.InputFilter = filter;
 
     void Ensure()
