@@ -60,6 +60,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not raylib's quit key
         Raylib.SetExitKey(KeyboardKey.Null);
+        ButtonLatch.Install();
         if (vsync)
         {
             var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -111,22 +112,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (Raylib.WindowShouldClose())
             QuitRequested = true;
         var s = new InputSnapshot();
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
-            ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+        ReadKeys(ref s);
+        if (ButtonLatch.TakeBackPresses() > 0 || (!ButtonLatch.Installed && (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))))
             s.Press(Key.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) s.Press(Key.F3);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) s.Press(Key.F11);
-        if (!altEnter && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) s.Press(Key.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) s.Press(Key.Space);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) s.Press(Key.Back);
 
         view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         var touches = Raylib.GetTouchPointCount();
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.PointerChanges = ButtonLatch.TakeLeftChanges();
         if (!held && touches > 0)
         {
             mouse = Raylib.GetTouchPosition(0);
@@ -138,8 +132,57 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         s.PointerInside = Raylib.IsCursorOnScreen() && s.PointerPosition.X >= 0 && s.PointerPosition.X < view.Width
             && s.PointerPosition.Y >= 0 && s.PointerPosition.Y < view.Height;
         s.TouchCount = held ? Math.Max(1, touches) : 0;
+        s.WheelDelta = Raylib.GetMouseWheelMove();
         return s;
     }
+
+    // every key pressed since the last frame, from raylib's queue, so a key pressed and released within one frame
+    // still counts; held keys that repeat count again for the keys that move through lists
+    static void ReadKeys(ref InputSnapshot s)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        s.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            switch ((KeyboardKey)code)
+            {
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.F11:
+                    ToggleFullscreen();
+                    s.Press(Key.F11);
+                    break;
+                case var k when KeyOf(k) is { } key:
+                    s.Press(key);
+                    break;
+            }
+        }
+        foreach (var k in RepeatingKeys)
+            if (Raylib.IsKeyPressedRepeat(k) && KeyOf(k) is { } key)
+                s.Press(key);
+    }
+
+    static readonly KeyboardKey[] RepeatingKeys =
+        [KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.PageUp, KeyboardKey.PageDown];
+
+    static Key? KeyOf(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.F3 => Key.F3,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Backspace => Key.Back,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        _ => null,
+    };
 
     static void ToggleFullscreen()
     {

@@ -57,6 +57,36 @@ public sealed class PointerEventTests : IDisposable
     }
 
     [Theory]
+    // the pointer's state in the last frame, the presses and releases the platform counted since, its state now
+    [InlineData(false, 2, false, "enter down up click", true)]
+    [InlineData(false, 3, true, "enter down up click down", true)]
+    [InlineData(true, 2, true, "up click down", true)]
+    [InlineData(true, 1, false, "up click", false)]
+    // a count that does not end in the held state is read from the held state alone
+    [InlineData(false, 2, true, "enter down", true)]
+    [InlineData(false, 0, false, "enter", false)]
+    public void PressesAndReleasesBetweenTwoFramesAreDeliveredInOrderOnTheNext(bool wasHeld, int changes, bool held, string expected, bool pressed)
+    {
+        Item("Lamp", new Vector2(1, 1));
+        var at = EngineFixture.ScreenOf(new Vector2(1, 1));
+        if (wasHeld)
+            engine.PointerScreen(at, true);
+        PointerJournal.Events.Clear();
+        // the platform's count of presses and releases, over the hand's pointer
+        var hand = Runtime.InputFilter!;
+        Runtime.InputFilter = s =>
+        {
+            s = hand(s);
+            s.PointerChanges = changes;
+            return s;
+        };
+        engine.PointerScreen(at, held);
+        Runtime.InputFilter = hand;
+        Assert.Equal(expected, Only("Lamp"));
+        Assert.Equal(pressed, Input.PointerPressed);
+    }
+
+    [Theory]
     // pixels moved from the press before the release: the drag begins at 10
     [InlineData(9, "down up click")]
     [InlineData(10, "down begin drag up end")] // begins on the third move, at 10 px

@@ -224,8 +224,9 @@ public static class EventSystem
         var inside = snap.PointerInside && pos.X >= 0 && pos.Y >= 0 && pos.X <= Screen.Width && pos.Y <= Screen.Height
                      && float.IsFinite(pos.X) && float.IsFinite(pos.Y);
         var held = snap.PointerHeld;
-        var pressedNow = held && !lastHeld;
-        var releasedNow = !held && lastHeld;
+        // a click that began and ended between two frames is played out in order in this one
+        var changes = snap.ChangesSince(lastHeld);
+        var wasHeld = lastHeld;
         lastHeld = held;
 
         if (!Enabled)
@@ -252,7 +253,7 @@ public static class EventSystem
         var current = data.PointerCurrentRaycast;
         if (!inside)
             current = new RaycastResult { ScreenPosition = data.Position, WorldPosition = current.WorldPosition };
-        else if (pressedNow || releasedNow || held || data.Delta != Vector2.Zero || !hasHit || (current.GameObject != null && (current.GameObject.destroyed || !current.GameObject.ActiveInHierarchy)))
+        else if (changes > 0 || held || data.Delta != Vector2.Zero || !hasHit || (current.GameObject != null && (current.GameObject.destroyed || !current.GameObject.ActiveInHierarchy)))
         {
             current = Raycast(pos);
             hasHit = true;
@@ -260,10 +261,14 @@ public static class EventSystem
         data.PointerCurrentRaycast = current;
         data.PointerEnter = current.GameObject;
 
-        if (pressedNow && inside && !Scenes.IsLoading)
-            Press(current.GameObject);
-        if (releasedNow && pressing)
-            Release(current.GameObject);
+        for (var i = 0; i < changes; i++)
+        {
+            var down = (i % 2 == 0) != wasHeld;
+            if (down && inside && !Scenes.IsLoading)
+                Press(current.GameObject);
+            else if (!down && pressing)
+                Release(current.GameObject);
+        }
         ExitAndEnter(current.GameObject);
         if (pressing && inside && data.Delta != Vector2.Zero)
             Drag();

@@ -16,6 +16,9 @@ public sealed class GestureDriver
     Vector2 screen;
     bool held;
     int keys;
+    int changes;
+    float wheel;
+    bool shift;
 
     /// <param name="frame">Runs one frame; <see cref="Runtime.Step"/> unless the caller wraps it (to count frames or
     /// catch what a frame throws).</param>
@@ -28,8 +31,13 @@ public sealed class GestureDriver
             snapshot.PointerHeld = held;
             snapshot.PointerInside = true;
             snapshot.TouchCount = held ? 1 : 0;
+            snapshot.PointerChanges = changes;
             snapshot.KeysPressed |= keys;
+            snapshot.ShiftHeld |= shift;
+            snapshot.WheelDelta += wheel;
             keys = 0;
+            changes = 0;
+            wheel = 0;
             return snapshot;
         };
     }
@@ -133,6 +141,16 @@ public sealed class GestureDriver
         Release(frames);
     }
 
+    /// <summary>A click whose press and release both fall between two frames (a touchpad tap, a fast mouse) on a
+    /// screen point, then <paramref name="frames"/> frames; the first of them sees the press and the release.</summary>
+    public void QuickClick(Vector2 point, int frames = 1)
+    {
+        screen = point;
+        changes = held ? 3 : 2;
+        held = false;
+        Frames(frames);
+    }
+
     /// <summary>Moves the pointer in a straight line from where it is to a screen point, one frame a step.</summary>
     public void Glide(Vector2 point, int steps)
     {
@@ -174,6 +192,25 @@ public sealed class GestureDriver
     public void Key(Key key, int frames = 1)
     {
         keys |= 1 << (int)key;
+        Frames(frames);
+    }
+
+    /// <summary>Presses a key with Shift held during the next frame, then runs <paramref name="frames"/> frames.</summary>
+    public void ShiftKey(Key key, int frames = 1)
+    {
+        shift = true;
+        keys |= 1 << (int)key;
+        Ensure();
+        Frame();
+        shift = false;
+        Frames(frames - 1);
+    }
+
+    /// <summary>Turns the mouse wheel by notches (positive away from the player) before the next frame, then runs
+    /// <paramref name="frames"/> frames.</summary>
+    public void Wheel(float notches, int frames = 1)
+    {
+        wheel += notches;
         Frames(frames);
     }
 

@@ -6,6 +6,7 @@ namespace Engine;
 public static class Input
 {
     static InputSnapshot current, previous;
+    static int changes;
 
     /// <summary>Pointer position in screen pixels, y measured from the bottom.</summary>
     public static Vector2 PointerPosition => current.PointerPosition;
@@ -13,11 +14,20 @@ public static class Input
     /// <summary>The primary pointer is held down.</summary>
     public static bool PointerHeld => current.PointerHeld;
 
-    /// <summary>The primary pointer went down this frame.</summary>
-    public static bool PointerPressed => current.PointerHeld && !previous.PointerHeld;
+    /// <summary>The primary pointer went down this frame (also when it came up again before the frame).</summary>
+    public static bool PointerPressed => changes >= (previous.PointerHeld ? 2 : 1);
 
-    /// <summary>The primary pointer was released this frame.</summary>
-    public static bool PointerReleased => !current.PointerHeld && previous.PointerHeld;
+    /// <summary>The primary pointer was released this frame (also when it went down again before the frame).</summary>
+    public static bool PointerReleased => changes >= (previous.PointerHeld ? 1 : 2);
+
+    /// <summary>Presses and releases of the primary pointer this frame, in turns from the last frame's state.</summary>
+    public static int PointerChanges => changes;
+
+    /// <summary>Mouse-wheel notches since the last frame, positive away from the player.</summary>
+    public static float WheelDelta => current.WheelDelta;
+
+    /// <summary>A Shift key is held.</summary>
+    public static bool ShiftHeld => current.ShiftHeld;
 
     /// <summary>The pointer is over the window.</summary>
     public static bool PointerInside => current.PointerInside;
@@ -37,12 +47,14 @@ public static class Input
     {
         previous = current;
         current = snapshot;
+        changes = snapshot.ChangesSince(previous.PointerHeld);
     }
 
     internal static void Reset()
     {
         current = default;
         previous = default;
+        changes = 0;
         MultiTouchEnabled = true;
     }
 }
