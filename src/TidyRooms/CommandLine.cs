@@ -9,6 +9,10 @@ public enum AdsMode { Both, Primary, Secondary, None }
 public sealed record GameOptions
 {
     public bool Help { get; init; }
+    /// <summary>Prints the game's name and version and exits.</summary>
+    public bool Version { get; init; }
+    /// <summary>Logs the detail lines too, and shows information lines in the terminal.</summary>
+    public bool Verbose { get; init; }
     public bool Headless { get; init; }
     /// <summary>Folder of the stored settings and the log; null for the user's data folder.</summary>
     public string? Profile { get; init; }
@@ -55,19 +59,28 @@ public sealed class CommandLineException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: TidyRooms [--headless] [--profile DIR] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
-        "[--screenshot FILE] [--fps] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
-        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--bench] [--help]";
+        "usage: TidyRooms [--profile DIR] [--fps] [--verbose] [--version] [--help] " +
+        "[--headless] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
+        "[--screenshot FILE] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
+        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--bench]";
 
     public const string Help = Usage + """
 
 
         Tidy Rooms: tidy and clean eight rooms against the clock.
 
+        Player options:
           (no option)            the game in a 1280 x 720 resizable window
-          --headless             no window and no sound; a virtual clock of 1/60 s per frame, as fast as possible
           --profile DIR          folder of the stored settings and the log (default: $XDG_DATA_HOME/tidy-rooms,
-                                 else ~/.local/share/tidy-rooms)
+                                 else ~/.local/share/tidy-rooms; on Windows %APPDATA%\tidy-rooms)
+          --fps                  show the frame-rate counter
+          --verbose              log every detail (each item, menu and advert event), and show the log's
+                                 information lines in the terminal too, not only warnings and errors
+          --version              print the game's name and version
+          --help                 this text
+
+        Developer options (tests, the bot, the stress run, benchmarks, the art gallery):
+          --headless             no window and no sound; a virtual clock of 1/60 s per frame, as fast as possible
           --seed N               seed of the random generator
           --room N               start in room N (1 to 8)
           --hint                 keep the room's hint picture on (the finished room)
@@ -75,7 +88,6 @@ public static class CommandLine
           --frames N             quit after N frames
           --seconds S            quit after S seconds of game time
           --screenshot FILE      save the last frame as a PNG before quitting (window only)
-          --fps                  show the frame-rate counter
           --ads MODE             simulated ad networks: both, primary, secondary or none
           --ads-delay S          seconds a simulated ad takes to load
           --now "YYYY-MM-DD HH:MM"  the local date and time the game sees
@@ -87,7 +99,6 @@ public static class CommandLine
                                  replay of the same draw lists, and the start-up against a bare raylib window;
                                  with --headless the engine alone (frame rate, allocations); ends with the budgets
                                  (--frames N: measured frames per room, at least 100)
-          --help                 this text
 
         Exit codes: 0 done, 1 unhandled error, 2 bad command line or scenario, 3 a scenario expectation failed or
         the bot did not clear every room, 4 the stress run found a fault.
@@ -130,6 +141,14 @@ public static class CommandLine
                 case "--help" or "-h":
                     NoValue();
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    NoValue();
+                    o = o with { Version = true };
+                    break;
+                case "--verbose" or "-v":
+                    NoValue();
+                    o = o with { Verbose = true };
                     break;
                 case "--headless":
                     NoValue();

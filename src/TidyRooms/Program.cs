@@ -29,6 +29,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (Options.Version)
+        {
+            Console.WriteLine(GameRelease.NameAndVersion);
+            return 0;
+        }
         try
         {
             return Options.BenchBareStart ? BenchRun.BareStartChild(Console.Out) : Run(Options);

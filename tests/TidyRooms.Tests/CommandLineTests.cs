@@ -61,11 +61,36 @@ public sealed class CommandLineTests
     [Fact]
     public void HelpListsEveryOptionOfTheUsageLine()
     {
-        foreach (var option in new[] { "--headless", "--profile", "--seed", "--room", "--frames", "--seconds", "--screenshot", "--fps", "--ads", "--ads-delay", "--now" })
+        foreach (var option in new[] { "--headless", "--profile", "--seed", "--room", "--frames", "--seconds", "--screenshot", "--fps", "--ads", "--ads-delay", "--now", "--verbose", "--version" })
         {
             Assert.Matches(@"\[" + System.Text.RegularExpressions.Regex.Escape(option) + @"[ \]]", CommandLine.Usage);
             Assert.Contains("  " + option + " ", CommandLine.Help);
         }
+    }
+
+    [Fact]
+    public void HelpPutsThePlayersOptionsBeforeTheDevelopersOnes()
+    {
+        var help = CommandLine.Help;
+        int player = help.IndexOf("Player options:", StringComparison.Ordinal), developer = help.IndexOf("Developer options", StringComparison.Ordinal);
+        Assert.True(player > 0 && developer > player, "two groups, the player's first");
+        foreach (var option in new[] { "--profile", "--fps", "--verbose", "--version", "--help" })
+            Assert.InRange(help.IndexOf("  " + option + " ", StringComparison.Ordinal), player, developer);
+        foreach (var option in new[] { "--headless", "--seed", "--room", "--gallery", "--autoplay", "--script", "--monkey", "--bench", "--dump-state" })
+            Assert.True(help.IndexOf("  " + option + " ", StringComparison.Ordinal) > developer, option + " is a developer's option");
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--verbose")]
+    [InlineData("-v")]
+    public void VersionAndVerboseAreSwitches(string option)
+    {
+        var o = CommandLine.Parse([option]);
+
+        Assert.Equal(option == "--version", o.Version);
+        Assert.Equal(option != "--version", o.Verbose);
+        Assert.StartsWith(option, Assert.Throws<CommandLineException>(() => CommandLine.Parse([option + "=1"])).Message);
     }
 
     [Theory]

@@ -60,6 +60,16 @@ public sealed class WindowSmokeTests
         Assert.True(File.Exists(Path.Combine(dir.Path, Program.LogFileName)));
     }
 
+    [Fact]
+    public void VersionPrintsTheNameAndVersionAndExits0()
+    {
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--version");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(GameRelease.NameAndVersion, run.Standard.Trim());
+        Assert.StartsWith(RepoFiles.BuildProperty("Product") + " " + RepoFiles.BuildProperty("Version"), run.Standard);
+    }
+
     [Theory]
     [InlineData("--frames", "--frames", "many")]
     [InlineData("--no-such-option", "--no-such-option")]

@@ -56,8 +56,8 @@ public static class HomeSceneBuilder
     {
         var p = UiKit.Popup("PopUpRate", popUps, "Rate us", new Vector2(1000, 700), active: true);
         var rate = p.Root.AddComponent<Rate>();
-        rate.rateUrlAndroid = Rate.DefaultStoreUrl;
-        rate.rateUrlIOS = Rate.DefaultStoreUrl;
+        rate.rateUrlAndroid = GameRelease.StoreUrl;
+        rate.rateUrlIOS = GameRelease.StoreUrl;
         UiKit.Label("TextMessage", p.Content, "Enjoying Tidy Rooms?\nTell us with a few stars!", new Vector2(0, 150), new Vector2(800, 130), 48);
         var stars = UiKit.Node("StarsHolder", p.Content, new Vector2(0, 0), new Vector2(800, 150));
         for (var i = 1; i <= 5; i++)

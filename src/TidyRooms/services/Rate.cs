@@ -7,16 +7,13 @@ namespace TidyRooms;
 /// game's store page; any answer is stored and the prompt never comes back.</summary>
 public partial class Rate : Behaviour
 {
-    /// <summary>The game's store page unless the scene sets another: a placeholder until the game has a page.</summary>
-    public const string DefaultStoreUrl = "https://example.com/tidy-rooms";
-
     string rateURL = "";
 
     /// <summary>Store page address opened by four and five stars.</summary>
-    public string rateUrlAndroid = DefaultStoreUrl;
+    public string rateUrlAndroid = GameRelease.StoreUrl;
 
     /// <summary>Store page address of another store; kept with the scene, not opened by the prompt.</summary>
-    public string rateUrlIOS = DefaultStoreUrl;
+    public string rateUrlIOS = GameRelease.StoreUrl;
 
     /// <summary>The launch counter as read at the first "Home" start.</summary>
     public static int appStartedNumber = 0;

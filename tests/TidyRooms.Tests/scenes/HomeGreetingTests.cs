@@ -24,7 +24,7 @@ public sealed class HomeGreetingTests
         game.Tap(Stars + star);
         for (var i = 1; i <= 5; i++)
             Assert.Equal(i <= star, Lit(i));
-        Assert.Equal(opensStorePage, game.Platform.OpenedUrls.Contains(Rate.DefaultStoreUrl));
+        Assert.Equal(opensStorePage, game.Platform.OpenedUrls.Contains(GameRelease.StoreUrl));
         Assert.Equal(1, Settings.GetInt("alreadyRated"));
 
         game.Seconds(1.5f);

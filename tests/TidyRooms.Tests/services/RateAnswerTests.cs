@@ -58,7 +58,7 @@ public sealed class RateAnswerTests
         using var game = SixthLaunch();
         game.Tap(Stars + "StarBG5");
         Assert.Equal(new[] { true, true, true, true, true }, Lit);
-        Assert.Equal(new[] { Rate.DefaultStoreUrl }, game.Platform.OpenedUrls);
+        Assert.Equal(new[] { GameRelease.StoreUrl }, game.Platform.OpenedUrls);
         Assert.Equal("PopUpRate", MenuManager.activeMenu);
         game.Tap(Stars + "StarBG1");
         game.Seconds(0.5f);
