@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.RaylibPlatform;
 
@@ -59,8 +61,11 @@ public static class Program
     {
         // the benchmark starts as a first launch, in a folder of its own
         var profile = Path.GetFullPath(o.Profile ?? (o.Bench ? BenchRun.FreshProfile() : CommandLine.DefaultProfile()));
-        Settings.Open(profile);
+        Log.Verbose = o.Verbose;
+        // the log first, so that what the stored settings have to say is in it, after the line naming the run
         Log.OpenFile(Path.Combine(profile, LogFileName));
+        Log.Info(RunLine(DateTimeOffset.Now));
+        Settings.Open(profile);
         if ((o.Seed ?? (o.Bench ? 1 : null)) is { } seed)
             GameRandom.Seed(seed);
 
@@ -136,6 +141,11 @@ public static class Program
             window?.Dispose();
         }
     }
+
+    /// <summary>The log's first line: the game and its version, the system it runs on, and when the run started.</summary>
+    public static string RunLine(DateTimeOffset started) =>
+        $"{GameRelease.NameAndVersion} ({RuntimeInformation.RuntimeIdentifier}) on {RuntimeInformation.OSDescription}, " +
+        $"started {started.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}";
 
     /// <summary>The plain frame loop, until the window closes or the --frames/--seconds limit.</summary>
     static void RunFrames(GameOptions o)

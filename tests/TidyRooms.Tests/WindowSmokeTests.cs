@@ -58,6 +58,14 @@ public sealed class WindowSmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(Path.Combine(dir.Path, Program.LogFileName)));
+        // the first line names the run: version, system, date and time
+        var first = File.ReadLines(Path.Combine(dir.Path, Program.LogFileName)).First();
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO  ", first);
+        Assert.Contains(GameRelease.NameAndVersion + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ") on "
+            + System.Runtime.InteropServices.RuntimeInformation.OSDescription, first);
+        Assert.Matches(@", started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d [+-]\d\d:\d\d$", first);
+        // a player's terminal stays quiet: information lines are for the log and --verbose
+        Assert.Equal("", run.Standard);
     }
 
     [Fact]

@@ -1,26 +1,60 @@
+using System.Globalization;
+
 namespace Engine;
 
-/// <summary>The engine log: information, warning and error lines, to standard output and to a log file.</summary>
+/// <summary>The engine log: debug, information, warning and error lines, to a log file (each line with its time and
+/// level) and to the terminal (warnings and errors only, unless verbose).</summary>
 public static class Log
 {
     static StreamWriter? file;
     static readonly List<string> recent = new();
 
-    /// <summary>Whether lines are also written to standard output (on by default).</summary>
+    /// <summary>Whether lines are also written to the terminal (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Lines written since the last <see cref="ClearRecent"/>; scenario checks and tests read them.</summary>
+    /// <summary>Whether debug lines are written, and information lines shown in the terminal too (off by default:
+    /// the file then holds information lines and up, the terminal warnings and errors).</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>Lines written since the last <see cref="ClearRecent"/>, debug ones too; scenario checks and tests
+    /// read them.</summary>
     public static IReadOnlyList<string> Recent => recent;
 
-    /// <summary>Raised for every line written, with its level.</summary>
+    /// <summary>Raised for every line, debug ones too, with its level.</summary>
     public static event Action<LogLevel, string>? LineWritten;
 
-    /// <summary>Sends the log to <paramref name="path"/> as well (appending).</summary>
+    /// <summary>How many runs' logs <see cref="OpenFile"/> keeps: this run's and the ones before it.</summary>
+    public const int RunsKept = 5;
+
+    /// <summary>Sends the log to <paramref name="path"/> as well, as a new file for this run: the logs of earlier
+    /// runs move to "name.1.ext" (the last run), "name.2.ext" and so on, and the oldest beyond
+    /// <see cref="RunsKept"/> goes.</summary>
     public static void OpenFile(string path)
     {
         file?.Dispose();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rotate(full);
+        file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    /// <summary>The file of the run <paramref name="runsAgo"/> runs before the current one (0: the current one).</summary>
+    public static string RunFile(string path, int runsAgo) =>
+        runsAgo == 0 ? path : Path.Combine(Path.GetDirectoryName(path)!, $"{Path.GetFileNameWithoutExtension(path)}.{runsAgo}{Path.GetExtension(path)}");
+
+    static void Rotate(string path)
+    {
+        // a log that cannot be moved is written over; losing an old log must not stop the game
+        try
+        {
+            File.Delete(RunFile(path, RunsKept - 1));
+            for (var i = RunsKept - 2; i >= 0; i--)
+                if (File.Exists(RunFile(path, i)))
+                    File.Move(RunFile(path, i), RunFile(path, i + 1));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public static void CloseFile()
@@ -30,6 +64,10 @@ public static class Log
     }
 
     public static void ClearRecent() => recent.Clear();
+
+    /// <summary>A detail line (each item built, each menu opened, each back-key entry): written only when
+    /// <see cref="Verbose"/>.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -43,21 +81,31 @@ public static class Log
         if (recent.Count >= 4096)
             recent.RemoveRange(0, 1024);
         recent.Add(message);
-        var line = level switch
-        {
-            LogLevel.Warning => "warning: " + message,
-            LogLevel.Error => "error: " + message,
-            _ => message,
-        };
-        if (ToConsole)
-        {
-            if (level == LogLevel.Info) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(line);
-        }
-        file?.WriteLine(line);
         LineWritten?.Invoke(level, message);
+        if (level == LogLevel.Debug && !Verbose)
+            return;
+        if (ToConsole && (level >= LogLevel.Warning || Verbose))
+        {
+            if (level >= LogLevel.Warning)
+                Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);
+            else
+                Console.Out.WriteLine(message);
+        }
+        file?.WriteLine(FileLine(DateTime.Now, level, message));
     }
+
+    /// <summary>A line of the log file: local date and time to the millisecond, the level, the message.</summary>
+    public static string FileLine(DateTime time, LogLevel level, string message) =>
+        time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + LevelName(level) + " " + message;
+
+    static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
 }
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Severity of a log line, least severe first.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }

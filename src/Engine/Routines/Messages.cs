@@ -23,6 +23,6 @@ internal static class Messages
             }
         }
         if (!received && ReportMissing)
-            Log.Info($"Message '{method}' has no receiver on '{go.Name}'");
+            Log.Debug($"Message '{method}' has no receiver on '{go.Name}'");
     }
 }

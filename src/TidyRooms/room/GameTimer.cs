@@ -42,7 +42,7 @@ public sealed class GameTimer : Behaviour
         animTimeLeft?.SetBool("bTimerBlink", lastTen);
         if (!bTestWatchVideo3Sec && GameData.TimeLeft <= 3)
         {
-            Log.Info("test10s");
+            Log.Debug("test10s");
             bTestWatchVideo3Sec = true;
             AskWhetherVideoIsReady();
         }

@@ -75,7 +75,7 @@ public sealed partial class RoomScene
             yield return new WaitForSeconds(0.5f);
         }
         while (waited < 5.0f);
-        Log.Info("HIDE MORE OPTIONS");
+        Log.Debug("HIDE MORE OPTIONS");
         animMoreOptionsMenu?.ResetTrigger("tShow");
         animMoreOptionsMenu?.SetTrigger("tHide");
         bMoreOptionsMenu = false;
@@ -98,7 +98,7 @@ public sealed partial class RoomScene
     public void btnCloseMoreAppsClick()
     {
         var stack = EscapeButtonManager.EscapeButonFunctionStack;
-        Log.Info(stack.Count > 0 ? stack.Peek() : "");
+        Log.Debug(stack.Count > 0 ? stack.Peek() : "");
         StartRoutine(nameof(DelayPause));
         SoundManager.Instance.Play_ButtonClick();
         menuManager!.ClosePopUpMenu(PopUpCrossPromotion!);

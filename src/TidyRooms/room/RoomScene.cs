@@ -178,7 +178,7 @@ public sealed partial class RoomScene : Behaviour
         {
             GameData.TotalTasks++;
             var artName = ItemNames.ArtName(key);
-            Log.Info(artName);
+            Log.Debug(artName);
             var go = Instantiate(Resources.LoadTemplate(ItemPath(n, artName))!);
 
             var starts = data.StartAnchors();
@@ -251,7 +251,7 @@ public sealed partial class RoomScene : Behaviour
         HintSprites.Add(renderer);
         if (copy.Name == "HLP_Chandelier" && copy.Transform.ChildCount > 0 && copy.Transform.GetChild(0).GameObject.Name == "Chandelier")
         {
-            Log.Info("SP SL");
+            Log.Debug("SP SL");
             var child = copy.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
             if (child != null)
             {

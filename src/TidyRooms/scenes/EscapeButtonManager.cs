@@ -59,7 +59,7 @@ public sealed class EscapeButtonManager : Behaviour
             return;
 
         if (EscapeButonFunctionStack.Count > 0)
-            Log.Info(EscapeButonFunctionStack.Count + "    " + EscapeButonFunctionStack.Peek());
+            Log.Debug(EscapeButonFunctionStack.Count + "    " + EscapeButonFunctionStack.Peek());
 
         if (EscapeButonFunctionStack.Count > 0)
         {
@@ -70,7 +70,7 @@ public sealed class EscapeButtonManager : Behaviour
                 var parts = top.Split('*');
                 var name = parts[0];
                 var param = parts[1];
-                Log.Info(name);
+                Log.Debug(name);
                 if (name == GameMessages.ClosePopUpMenuEsc)
                 {
                     // the entry stays: closing the popup removes it

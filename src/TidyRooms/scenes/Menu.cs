@@ -59,7 +59,7 @@ public sealed class Menu : Behaviour
     public void MenuOpened()
     {
         TakeBlockAll();
-        Log.Info("Menu opened");
+        Log.Debug("Menu opened");
         BlockAll.BlocksRaycasts = false;
     }
 
@@ -67,7 +67,7 @@ public sealed class Menu : Behaviour
     public void MenuClosed()
     {
         TakeBlockAll();
-        Log.Info("Menu closed");
+        Log.Debug("Menu closed");
         BlockAll.BlocksRaycasts = false;
         ResetObject();
     }

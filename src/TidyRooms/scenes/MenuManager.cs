@@ -50,7 +50,7 @@ public partial class MenuManager : Behaviour
             if (Rate.alreadyRated != 0)
                 return;
             Rate.appStartedNumber = Settings.GetInt("appStartedNumber", 0);
-            Log.Info("appStartedNumber " + Rate.appStartedNumber);
+            Log.Debug("appStartedNumber " + Rate.appStartedNumber);
             if (Rate.appStartedNumber >= 6)
             {
                 Rate.appStartedNumber = 0;
