@@ -87,12 +87,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>True when the sound device opened.</summary>
     public bool HasSound => mixer?.Ready == true;
 
-    /// <summary>The TrueType font file texts are drawn with, or null for the built-in font.</summary>
-    public string? FontFile => renderer.Font.File;
-
-    /// <summary>Art files rasterized or loaded so far, and the seconds that took.</summary>
-    public (int Files, double Seconds) ArtLoads => (renderer.Textures.Rasterized, renderer.Textures.RasterSeconds);
-
     /// <summary>Art files made after their scene's first frame since the start, and the last few of them.</summary>
     public (int Files, IReadOnlyCollection<string> Last) ArtMadeInPlay => (renderer.Textures.MadeInPlay, renderer.Textures.MadeInPlayFiles);
 

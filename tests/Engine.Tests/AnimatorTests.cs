@@ -222,16 +222,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void ACopiedAnimatorHasItsOwnStateAndParameters()
+    public void CopiesOfAnAnimatorTemplateKeepTheirOwnStateAndParameters()
+    {
+        var template = EngineFixture.Template("Tests/PopUpRate", () => Popup().anim.GameObject);
+        var first = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        var second = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        first.SetBool("bPointerIn", true);
+        Assert.False(second.GetBool("bPointerIn"));
+        first.SetTrigger("tOpen");
+        engine.Step();
+        Assert.Equal("Open", first.CurrentStateName);
+        Assert.Equal("Hidden", second.CurrentStateName);
+    }
+
+    [Fact]
+    public void OnlyTemplatesCanBeCopied()
     {
         var (anim, _) = Popup();
-        anim.SetBool("bPointerIn", true);
-        var copy = EngineObject.Instantiate(anim.GameObject).GetComponent<Animator>()!;
-        Assert.Same(anim.Controller, copy.Controller);
-        Assert.True(copy.GetBool("bPointerIn"));
-        copy.SetTrigger("tOpen");
-        engine.Step();
-        Assert.Equal("Open", copy.CurrentStateName);
-        Assert.Equal("Hidden", anim.CurrentStateName);
+        var refused = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(anim.GameObject));
+        Assert.Contains("PopUpRate", refused.Message);
     }
 }

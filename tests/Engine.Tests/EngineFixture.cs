@@ -49,6 +49,13 @@ public sealed class EngineFixture : IDisposable
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 5) => Hand.Drag(ScreenOf(from), ScreenOf(to), steps);
 
+    /// <summary>A template built by the given code, found through a resolver as the game's templates are.</summary>
+    public static GameObject Template(string path, Func<GameObject> build)
+    {
+        Resources.RegisterResolver(p => p == path ? build : null);
+        return Resources.LoadTemplate(path)!;
+    }
+
     /// <summary>A root canvas (UI object) on a sorting layer and order.</summary>
     public static Canvas MakeCanvas(string name = "Canvas", string layer = "UI", int order = 0)
     {

@@ -151,10 +151,21 @@ public sealed class TransformCacheTests : IDisposable
     }
 
     [Fact]
-    public void ACopyOfAnObjectIsPlacedByItsOwnParent()
+    public void ACopyOfATemplateIsPlacedByItsOwnParent()
     {
         var (_, a, b, _) = Chain();
-        var copy = EngineObject.Instantiate(b.GameObject, a);
+        var template = EngineFixture.Template("Tests/B", () =>
+        {
+            var copyOfB = new GameObject("B").Transform;
+            copyOfB.LocalPosition = b.LocalPosition;
+            copyOfB.LocalScale = b.LocalScale;
+            var leaf = new GameObject("Leaf").Transform;
+            leaf.SetParent(copyOfB, false);
+            leaf.LocalPosition = new Vector3(1, 1, 0);
+            leaf.LocalEulerZ = -15;
+            return copyOfB.GameObject;
+        });
+        var copy = EngineObject.Instantiate(template, a);
         AssertNear(b.Position, copy.Transform.Position);
         copy.Transform.LocalPosition = new Vector3(0, -1, 0);
         AssertPlacedAsItsLocalValuesSay(copy.Transform);
@@ -390,12 +401,19 @@ public sealed class HierarchyActiveCacheTests : IDisposable
     }
 
     [Fact]
-    public void ACopyOfASwitchedOffObjectStartsSwitchedOff()
+    public void ACopyOfASwitchedOffTemplateStartsSwitchedOff()
     {
         var all = Chain();
         all[2].SetActive(false);
         Assert.Equal("++--", States(all));
-        var copy = EngineObject.Instantiate(all[2], all[0].Transform);
+        var template = EngineFixture.Template("Tests/SwitchedOff", () =>
+        {
+            var b = new GameObject("B");
+            new GameObject("Leaf").Transform.SetParent(b.Transform, false);
+            b.SetActive(false);
+            return b;
+        });
+        var copy = EngineObject.Instantiate(template, all[0].Transform);
         var copyLeaf = copy.Transform.GetChild(0).GameObject;
         Assert.Equal("--", States(copy, copyLeaf));
         copy.SetActive(true);

@@ -29,9 +29,6 @@ public sealed class AnimationClip
     /// <summary>The events of the clip, in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 
-    /// <summary>Number of tracks.</summary>
-    public int TrackCount => tracks.Count;
-
     /// <summary>Animates the local position of the object at <paramref name="path"/> ("" is the animator's object).</summary>
     public AnimationClip Position(string path, params (float time, Vector3 value)[] keys) =>
         Add(path, TrackProperty.LocalPosition, keys.Select(k => (k.time, new Vector4(k.value, 0))));

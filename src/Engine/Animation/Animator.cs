@@ -16,8 +16,6 @@ public sealed class Animator : Behaviour
     int entries;
     readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<AnimationClip, Transform?[]> targets = new();
 
     /// <summary>The state machine; setting it on a running animator enters its default state.</summary>
@@ -49,12 +47,6 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds of clip time played in the current state (not wrapped for looping clips).</summary>
     public float CurrentStateTime => (float)stateTime;
 
-    /// <summary>Clip time played in the current state as a fraction of its clip (1 = the end, above 1 for loops).</summary>
-    public float CurrentNormalizedTime => current?.Clip is { Length: > 0 } c ? (float)(stateTime / c.Length) : 1f;
-
-    /// <summary>True when the state of that name is playing.</summary>
-    public bool IsInState(string stateName) => current?.Name == stateName;
-
     /// <summary>Sets the trigger; the first transition that needs it consumes it.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
 
@@ -69,18 +61,6 @@ public sealed class Animator : Behaviour
 
     /// <summary>The boolean parameter (false when never set).</summary>
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
-
-    /// <summary>Sets an integer parameter.</summary>
-    public void SetInteger(string name, int value) => ints[name] = value;
-
-    /// <summary>The integer parameter (0 when never set).</summary>
-    public int GetInteger(string name) => ints.GetValueOrDefault(name);
-
-    /// <summary>Sets a float parameter.</summary>
-    public void SetFloat(string name, float value) => floats[name] = value;
-
-    /// <summary>The float parameter (0 when never set).</summary>
-    public float GetFloat(string name) => floats.GetValueOrDefault(name);
 
     /// <summary>Plays the state of that name from its start at once; an unknown name is logged and ignored.</summary>
     public void Play(string stateName)
@@ -220,23 +200,13 @@ public sealed class Animator : Behaviour
             var ok = c.Kind switch
             {
                 AnimatorTransition.ConditionKind.Trigger => triggers.Contains(c.Parameter),
-                AnimatorTransition.ConditionKind.Bool => bools.GetValueOrDefault(c.Parameter) == c.BoolValue,
-                AnimatorTransition.ConditionKind.Int => Compare(ints.GetValueOrDefault(c.Parameter), c.Compare, c.Value),
-                _ => Compare(floats.GetValueOrDefault(c.Parameter), c.Compare, c.Value),
+                _ => bools.GetValueOrDefault(c.Parameter) == c.BoolValue,
             };
             if (!ok)
                 return false;
         }
         return true;
     }
-
-    static bool Compare(float a, AnimatorCompare how, float b) => how switch
-    {
-        AnimatorCompare.Equals => a == b,
-        AnimatorCompare.NotEqual => a != b,
-        AnimatorCompare.Greater => a > b,
-        _ => a < b,
-    };
 
     void ConsumeTriggers(AnimatorTransition t)
     {
@@ -318,17 +288,5 @@ public sealed class Animator : Behaviour
     {
         if (go.GetComponent<Graphic>() is { } g) g.Color = alphaOnly ? g.Color with { A = v.X } : new Color(v.X, v.Y, v.Z, v.W);
         else if (go.GetComponent<SpriteRenderer>() is { } r) r.Color = alphaOnly ? r.Color with { A = v.X } : new Color(v.X, v.Y, v.Z, v.W);
-    }
-
-    internal override void CopyTo(Component target, Func<object?, object?> remap)
-    {
-        // the state and parameters belong to each copy; only the set-up is copied
-        var a = (Animator)target;
-        a.controller = controller;
-        a.Speed = Speed;
-        a.UseUnscaledTime = UseUnscaledTime;
-        foreach (var (k, v) in bools) a.bools[k] = v;
-        foreach (var (k, v) in ints) a.ints[k] = v;
-        foreach (var (k, v) in floats) a.floats[k] = v;
     }
 }

@@ -74,15 +74,9 @@ public sealed class AnimatorState
     /// <summary>Playback speed multiplier of the clip.</summary>
     public float Speed { get; set; }
 
-    /// <summary>The transitions that leave this state, in the order they are checked.</summary>
-    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
-
     /// <summary>Seconds the state takes to play its clip once (clip length divided by speed).</summary>
     public float Length => Clip == null || Speed == 0 ? 0 : Clip.Length / MathF.Abs(Speed);
 }
-
-/// <summary>How an integer or float parameter is compared in a transition condition.</summary>
-public enum AnimatorCompare { Equals, NotEqual, Greater, Less }
 
 /// <summary>A move from one state (or any state) to another, taken when all its conditions hold and, with an exit
 /// time, once the state has played that far.</summary>
@@ -90,9 +84,9 @@ public sealed class AnimatorTransition
 {
     internal readonly List<Condition> conditions = new();
 
-    internal enum ConditionKind { Trigger, Bool, Int, Float }
+    internal enum ConditionKind { Trigger, Bool }
 
-    internal readonly record struct Condition(ConditionKind Kind, string Parameter, AnimatorCompare Compare, float Value, bool BoolValue);
+    internal readonly record struct Condition(ConditionKind Kind, string Parameter, bool BoolValue);
 
     internal AnimatorTransition(string? from, string to)
     {
@@ -118,28 +112,14 @@ public sealed class AnimatorTransition
     /// <summary>Requires the trigger to be set; taking the transition consumes it.</summary>
     public AnimatorTransition OnTrigger(string trigger)
     {
-        conditions.Add(new Condition(ConditionKind.Trigger, trigger, AnimatorCompare.Equals, 0, true));
+        conditions.Add(new Condition(ConditionKind.Trigger, trigger, true));
         return this;
     }
 
     /// <summary>Requires the boolean parameter to have <paramref name="value"/>.</summary>
     public AnimatorTransition WhenBool(string parameter, bool value)
     {
-        conditions.Add(new Condition(ConditionKind.Bool, parameter, AnimatorCompare.Equals, 0, value));
-        return this;
-    }
-
-    /// <summary>Requires the integer parameter to compare so with <paramref name="value"/>.</summary>
-    public AnimatorTransition WhenInt(string parameter, AnimatorCompare compare, int value)
-    {
-        conditions.Add(new Condition(ConditionKind.Int, parameter, compare, value, false));
-        return this;
-    }
-
-    /// <summary>Requires the float parameter to compare so with <paramref name="value"/>.</summary>
-    public AnimatorTransition WhenFloat(string parameter, AnimatorCompare compare, float value)
-    {
-        conditions.Add(new Condition(ConditionKind.Float, parameter, compare, value, false));
+        conditions.Add(new Condition(ConditionKind.Bool, parameter, value));
         return this;
     }
 

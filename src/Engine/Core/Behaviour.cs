@@ -34,8 +34,6 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void SetEnabledSilently(bool value) => enabled = value;
-
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => enabled && gameObject.ActiveInHierarchy;
 

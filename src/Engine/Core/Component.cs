@@ -35,7 +35,4 @@ public abstract class Component : EngineObject
 
     /// <summary>Called when the component is destroyed (after the behaviour callbacks).</summary>
     internal virtual void OnDetached() { }
-
-    /// <summary>Copies this component's field values onto a fresh component of the same type (template copies).</summary>
-    internal virtual void CopyTo(Component target, Func<object?, object?> remap) => Cloner.CopyFields(this, target, remap);
 }

@@ -188,15 +188,6 @@ public sealed class GameObject : EngineObject
     /// <summary>An active object found by name, or by a path of names separated by "/" ("Canvas/BlockAll").</summary>
     public static GameObject? Find(string nameOrPath) => World.Find(nameOrPath);
 
-    /// <summary>The first active object with the tag.</summary>
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in World.AllObjects())
-            if (go.Tag == tag && go.ActiveInHierarchy)
-                return go;
-        return null;
-    }
-
     /// <summary>Every active object with the tag, in hierarchy order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
@@ -206,6 +197,4 @@ public sealed class GameObject : EngineObject
                 list.Add(go);
         return list.ToArray();
     }
-
-    public bool CompareTag(string tag) => Tag == tag;
 }

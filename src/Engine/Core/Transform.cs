@@ -108,9 +108,6 @@ public class Transform : Component
         set => Rotation = ZRotation(value);
     }
 
-    /// <summary>Matrix from this transform's local space to its parent's space.</summary>
-    public Matrix4x4 LocalMatrix => Compose(LocalPosition, localRotation, localScale);
-
     /// <summary>Matrix from this transform's local space to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
@@ -288,15 +285,6 @@ public class Transform : Component
 
     internal virtual void OnParentChanged() { }
 
-    /// <summary>Copies the local placement onto another transform (template copies).</summary>
-    internal virtual void CopyLocalTo(Transform other)
-    {
-        other.localPosition = localPosition;
-        other.localRotation = localRotation;
-        other.localScale = localScale;
-        other.Invalidate();
-    }
-
     /// <summary>A child (also inactive) found by name, or by a path of names separated by "/".</summary>
     public Transform? Find(string nameOrPath) => Find(nameOrPath.AsSpan());
 
@@ -327,8 +315,6 @@ public class Transform : Component
         }
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? World.Roots.IndexOf(gameObject);
-
     public void SetSiblingIndex(int index)
     {
         if (parent == null)
@@ -337,18 +323,13 @@ public class Transform : Component
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
+    /// <summary>Moves the object to the end of its parent's children (drawn last among equals). Offered on purpose, with
+    /// <see cref="SetAsFirstSibling"/>, as part of ordering children; the game builds its children in order.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Moves the object to the front of its parent's children.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>The object's path from its root ("Canvas/PopUps/PopUpRate").</summary>
     public string Path => parent == null ? gameObject.Name : parent.Path + "/" + gameObject.Name;
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.parent)
-            if (t == other)
-                return true;
-        return false;
-    }
 }

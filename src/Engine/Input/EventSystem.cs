@@ -156,9 +156,6 @@ public static class EventSystem
         return null;
     }
 
-    /// <summary>True when the pointer is over the window and the topmost thing under it is a UI element.</summary>
-    public static bool IsPointerOverUI() => Input.PointerInside && Raycast(Input.PointerPosition).IsUI;
-
     /// <summary>The object that would receive the event: the object itself or its nearest parent with an enabled
     /// behaviour implementing <typeparamref name="T"/>; null when none has.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? go) where T : class

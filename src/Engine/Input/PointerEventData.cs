@@ -5,9 +5,6 @@ namespace Engine;
 /// <summary>The state of the primary pointer, passed to every pointer event handler.</summary>
 public sealed class PointerEventData
 {
-    /// <summary>Pointer id (0: the primary pointer).</summary>
-    public int PointerId { get; internal set; }
-
     /// <summary>Screen position in pixels, y from the bottom.</summary>
     public Vector2 Position { get; internal set; }
 

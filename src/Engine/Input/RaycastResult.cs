@@ -23,9 +23,6 @@ public struct RaycastResult
     /// <summary>Sorting layer position and order of what was hit.</summary>
     public int SortingLayer, SortingOrder;
 
-    /// <summary>True when something was hit.</summary>
-    public readonly bool IsValid => GameObject != null;
-
     /// <summary>True when a UI element was hit.</summary>
     public readonly bool IsUI => Graphic != null;
 }

@@ -104,9 +104,6 @@ public sealed class ParticleSystem : Behaviour
     /// and its particles have died).</summary>
     public bool IsPlaying => playing;
 
-    /// <summary>True while new particles are being emitted.</summary>
-    public bool IsEmitting => emitting;
-
     /// <summary>Number of live particles of this system (children not counted).</summary>
     public int ParticleCount => count;
 
@@ -338,30 +335,4 @@ public sealed class ParticleSystem : Behaviour
     }
 
     internal override void OnDetached() => All.Remove(this);
-
-    internal override void CopyTo(Component target, Func<object?, object?> remap)
-    {
-        // the set-up is copied, the live particles are not
-        var t = (ParticleSystem)target;
-        t.PlayOnAwake = PlayOnAwake;
-        t.Duration = Duration;
-        t.Looping = Looping;
-        t.EmissionRate = EmissionRate;
-        t.Bursts.AddRange(Bursts);
-        t.StartLifetime = StartLifetime;
-        t.StartSize = StartSize;
-        t.StartSpeed = StartSpeed;
-        t.Direction = Direction;
-        t.ConeAngle = ConeAngle;
-        t.ShapeRadius = ShapeRadius;
-        t.Gravity = Gravity;
-        t.StartColor = StartColor;
-        t.EndColor = EndColor;
-        t.EndSizeFactor = EndSizeFactor;
-        t.SimulationSpace = SimulationSpace;
-        t.MaxParticles = MaxParticles;
-        t.Sprite = Sprite;
-        t.SortingLayerName = SortingLayerName;
-        t.SortingOrder = SortingOrder;
-    }
 }

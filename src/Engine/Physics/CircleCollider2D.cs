@@ -8,16 +8,6 @@ public sealed class CircleCollider2D : Collider2D
     /// <summary>Radius in the object's local units.</summary>
     public float Radius { get; set; } = 0.5f;
 
-    /// <summary>Radius in world units.</summary>
-    public float WorldRadius
-    {
-        get
-        {
-            var s = Transform.LossyScale;
-            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-        }
-    }
-
     internal override bool OverlapsCircle(in Matrix4x4 m, Vector2 center, float radius)
     {
         var scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());

@@ -41,12 +41,4 @@ public static class Physics2D
         }
         return null;
     }
-
-    /// <summary>Every collider on the masked layers that contains the point, in creation order.</summary>
-    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = Layers.AllLayers)
-    {
-        var list = new List<Collider2D>();
-        OverlapCircle(point, 0, layerMask, list);
-        return list.ToArray();
-    }
 }

@@ -126,7 +126,8 @@ public static class Runtime
     /// <summary>Asks the loop to end after this frame.</summary>
     public static void RequestQuit() => quitting = true;
 
-    /// <summary>Tells every behaviour that the application pauses or resumes.</summary>
+    /// <summary>Tells every behaviour that the application pauses or resumes. Offered on purpose, for the platform and
+    /// the tests: the daily rewards write the visit time when told, though the desktop window does not pause.</summary>
     public static void ApplicationPause(bool paused)
     {
         foreach (var b in World.Behaviours.ToArray())
@@ -145,7 +146,4 @@ public static class Runtime
 
     /// <summary>Number of running routines (diagnostics, benchmarks).</summary>
     public static int RunningRoutines => Routines.Count;
-
-    /// <summary>Number of root objects of the loaded scenes.</summary>
-    public static int RootCount => World.Roots.Count;
 }

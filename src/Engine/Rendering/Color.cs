@@ -11,9 +11,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Red = new(1, 0, 0, 1);
     public static readonly Color Green = new(0, 1, 0, 1);
     public static readonly Color Yellow = new(1, 0.92f, 0.016f, 1);
-    public static readonly Color Magenta = new(1, 0, 1, 1);
-    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1);
-
     /// <summary>The linear blend of two colours at <paramref name="t"/>, clamped to [0, 1].</summary>
     public static Color Lerp(Color a, Color b, float t)
     {
@@ -31,8 +28,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         byte P(int i) => Convert.ToByte(h.Substring(i, 2), 16);
         return FromBytes(P(0), P(2), P(4), h.Length >= 8 ? P(6) : (byte)255);
     }
-
-    public Color WithAlpha(float a) => this with { A = a };
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

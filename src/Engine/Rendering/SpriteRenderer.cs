@@ -105,12 +105,4 @@ public sealed class SpriteRenderer : Component
     }
 
     internal override void OnDetached() => All.Remove(this);
-
-    internal override void CopyTo(Component target, Func<object?, object?> remap)
-    {
-        base.CopyTo(target, remap);
-        // the layer index follows the copied name
-        var r = (SpriteRenderer)target;
-        r.sortingLayerIndex = SortingLayers.IndexOf(r.sortingLayerName);
-    }
 }

@@ -30,9 +30,6 @@ public sealed class Routine : YieldInstruction
     /// <summary>The name it was started by, or null.</summary>
     public string? Name => name;
 
-    /// <summary>True once the routine has run to its end or was stopped.</summary>
-    public bool IsDone => finished;
-
     /// <summary>Stops the routine; it will not resume.</summary>
     public void Stop() => finished = true;
 }

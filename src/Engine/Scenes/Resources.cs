@@ -1,25 +1,19 @@
 namespace Engine;
 
-/// <summary>Object templates and sprites by resource path ("Items/Room1/Pillow_A", "Prefabs/Tools/Duster").</summary>
+/// <summary>Object templates and sprites by resource path ("Items/Room1/Pillow_A", "Prefabs/Tools/Duster"). A template
+/// is built by the code a resolver finds for its path, once, when first loaded.</summary>
 public static class Resources
 {
+    // the builders found so far, and the templates they built
     static readonly Dictionary<string, Func<GameObject>> factories = new();
     static readonly Dictionary<string, GameObject> templates = new();
 
-    /// <summary>Registers a template by the code that builds it; the template is built once, when first loaded.</summary>
-    public static void RegisterTemplate(string path, Func<GameObject> build)
-    {
-        factories[path] = build;
-        templates.Remove(path);
-    }
-
-    /// <summary>Registers a resolver for a family of paths (for example every "Items/RoomN/..." art); tried when no
-    /// template of that exact path is registered.</summary>
+    /// <summary>Registers a resolver for a family of paths (for example every "Items/RoomN/..." art): it returns the code
+    /// that builds the template of a path, or null when the path is not of its family. Resolvers are tried in the
+    /// order they were registered.</summary>
     public static void RegisterResolver(Func<string, Func<GameObject>?> resolver) => resolvers.Add(resolver);
 
     static readonly List<Func<string, Func<GameObject>?>> resolvers = new();
-
-    public static bool HasTemplate(string path) => factories.ContainsKey(path) || Resolve(path) != null;
 
     static Func<GameObject>? Resolve(string path)
     {

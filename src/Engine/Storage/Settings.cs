@@ -84,13 +84,9 @@ public static class Settings
     /// <summary>Every stored key with its value (an int or a string), in key order.</summary>
     public static IEnumerable<KeyValuePair<string, object>> All => values.OrderBy(p => p.Key, StringComparer.Ordinal);
 
+    /// <summary>Forgets one stored value (written with the next save). Offered on purpose with the rest of the store,
+    /// though the game itself only overwrites values.</summary>
     public static void DeleteKey(string key) => dirty |= values.Remove(key);
-
-    public static void DeleteAll()
-    {
-        values.Clear();
-        dirty = true;
-    }
 
     /// <summary>True when a value changed since the last write.</summary>
     public static bool HasUnsavedChanges => dirty;

@@ -94,14 +94,4 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             return;
         OnClick.Invoke();
     }
-
-    internal override void CopyTo(Component target, Func<object?, object?> remap)
-    {
-        base.CopyTo(target, remap);
-        // a copy gets its own listener list, not the original's
-        var b = (Button)target;
-        b.OnClick = OnClick.Copy();
-        b.pointerDown = false;
-        b.pointerInside = false;
-    }
 }

@@ -90,11 +90,4 @@ public sealed class Canvas : Behaviour
     }
 
     internal override void OnDetached() => All.Remove(this);
-
-    internal override void CopyTo(Component target, Func<object?, object?> remap)
-    {
-        base.CopyTo(target, remap);
-        var c = (Canvas)target;
-        c.sortingLayerIndex = SortingLayers.IndexOf(c.sortingLayerName);
-    }
 }

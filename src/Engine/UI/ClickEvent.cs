@@ -5,14 +5,8 @@ public sealed class ClickEvent
 {
     readonly List<Action> listeners = new();
 
-    /// <summary>Number of listeners.</summary>
-    public int ListenerCount => listeners.Count;
-
     /// <summary>Adds a listener, called after those already there.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
-
-    /// <summary>Removes the first occurrence of a listener.</summary>
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
 
     /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => listeners.Clear();
@@ -33,12 +27,5 @@ public sealed class ClickEvent
                 Log.Error($"Button click listener failed: {e}");
             }
         }
-    }
-
-    internal ClickEvent Copy()
-    {
-        var c = new ClickEvent();
-        c.listeners.AddRange(listeners);
-        return c;
     }
 }

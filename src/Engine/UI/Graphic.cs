@@ -17,9 +17,6 @@ public abstract class Graphic : Behaviour
     /// <summary>The element's rectangle transform (null when the object is not a UI object).</summary>
     public RectTransform? RectTransform => gameObject.Transform as RectTransform;
 
-    /// <summary>True when the element draws: enabled, on an active object.</summary>
-    public bool IsDrawn => Enabled && !destroyed && gameObject.ActiveInHierarchy;
-
     internal abstract void Emit(DrawList list, float alpha);
 
     /// <summary>The centre, world size and rotation of a local rectangle of this element.</summary>

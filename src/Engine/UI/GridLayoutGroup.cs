@@ -81,18 +81,6 @@ public sealed class GridLayoutGroup : Behaviour
 
     static int Fit(float space, float cell, float gap) => cell + gap <= 0 ? 1 : (int)MathF.Floor((space + gap + 0.001f) / (cell + gap));
 
-    /// <summary>The size the grid needs for its children, padding included.</summary>
-    public Vector2 PreferredSize
-    {
-        get
-        {
-            var (cols, rows) = GridSize;
-            return new Vector2(
-                PaddingLeft + PaddingRight + cols * CellSize.X + Math.Max(0, cols - 1) * Spacing.X,
-                PaddingTop + PaddingBottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y);
-        }
-    }
-
     int ActiveChildCount()
     {
         var n = 0;

@@ -23,14 +23,6 @@ public sealed class Image : Graphic
     /// <summary>Keeps the art's aspect ratio, fitted and centred inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Sizes the rectangle to the art's own size (one art pixel per canvas unit).</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite == null || RectTransform is not { } rt)
-            return;
-        rt.SetSize(Sprite.Width, Sprite.Height);
-    }
-
     /// <summary>The drawn part of the rectangle in local units (the fitted area with <see cref="PreserveAspect"/>).</summary>
     public RectF DrawnRect
     {

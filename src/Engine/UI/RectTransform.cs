@@ -168,21 +168,6 @@ public sealed class RectTransform : Transform
         var local = InverseTransformPoint(new Vector3(world, 0));
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
-
-    internal override void CopyLocalTo(Transform other)
-    {
-        base.CopyLocalTo(other);
-        if (other is RectTransform rt)
-        {
-            rt.AnchorMin = AnchorMin;
-            rt.AnchorMax = AnchorMax;
-            rt.Pivot = Pivot;
-            rt.AnchoredPosition = AnchoredPosition;
-            rt.SizeDelta = SizeDelta;
-            rt.z = z;
-            rt.Invalidate();
-        }
-    }
 }
 
 /// <summary>An axis-aligned rectangle: lower-left corner, width and height.</summary>

@@ -45,9 +45,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Called with the normalized position whenever the content moved.</summary>
     public event Action<Vector2>? OnValueChanged;
 
-    /// <summary>True while the player drags the content.</summary>
-    public bool IsDragging => dragging;
-
     RectTransform? View => Viewport ?? gameObject.Transform as RectTransform;
 
     /// <summary>Scroll position from 0 to 1 per axis: (0, 0) shows the content's lower-left, (1, 1) its upper-right.</summary>

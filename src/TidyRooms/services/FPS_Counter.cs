@@ -8,9 +8,6 @@ namespace TidyRooms;
 /// <see cref="updateInterval"/> seconds, in red below 15, yellow below 25 and green from 25 up.</summary>
 public sealed class FPS_Counter : Behaviour
 {
-    /// <summary>Whether the counter is on screen when the game starts (--fps).</summary>
-    public static bool ShowAtStart { get; set; }
-
     /// <summary>Seconds between display updates.</summary>
     public float updateInterval = 0.5f;
 
