@@ -117,6 +117,11 @@ public sealed class ScrollRectSnapController : Behaviour
             snapPositions.Add(snapPositions[i - 1] - 2 * T);
             ScaleElement(i, unfocusedElementsScale);
         }
+
+        // the list opens at rest on its first element: from the far position above it would slide in over the
+        // first frames, so the popup's first picture showed a card cut off by the mask under a step button
+        var at = content.LocalPosition;
+        content.LocalPosition = horizontalList ? new Vector3(RestPosition(0), at.Y, at.Z) : new Vector3(at.X, RestPosition(0), at.Z);
     }
 
     void ScaleElement(int index, float s) => listOfCharacters[index].Transform.LocalScale = new Vector3(s, s, 1);

@@ -39,7 +39,7 @@ public sealed class HelpPagesTests
     {
         game.LaunchToHome();
         game.Tap("ButtonHelp");
-        // the pages slide in from the side and settle on the first
+        // the popup springs open on the first page
         game.Seconds(2f);
         return new Help();
     }
@@ -63,6 +63,46 @@ public sealed class HelpPagesTests
         // the middle page at the focused scale, its neighbour at the unfocused one
         Assert.Equal(1f, help.Snap.listOfCharacters[0].Transform.LocalScale.X, 3);
         Assert.Equal(0.8f, help.Snap.listOfCharacters[1].Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void TheFirstDrawnFrameOfTheHelpShowsTheFirstPageInPlace()
+    {
+        using var game = new GameHarness();
+        game.LaunchToHome();
+        var drawn = 0;
+        string? fault = null;
+        void OnFrame(DrawList list)
+        {
+            // the first frame that draws the popup's pages: the first page's title is in it
+            if (drawn > 0 || !list.Commands.Any(c => c.Kind == DrawKind.Text && c.Text == "Drag items"))
+                return;
+            drawn++;
+            var help = new Help();
+            var page = help.Snap.listOfCharacters[0];
+            var pageCentre = GameHarness.CentreOf(page);
+            var holder = GameHarness.Find("PopUpHelp/AnimationHolder").Transform.LocalScale.X;
+            // in canvas units at the popup's present scale: the page sits in the middle of the view, at rest
+            var off = (pageCentre.X - help.Centre.X) / holder / Canvas.WorldUnitsPerCanvasUnit;
+            if (MathF.Abs(off) > 1 || MathF.Abs(help.X - help.Snap.snapPositions[0]) > 1)
+                fault = $"the first page is drawn {off:0} canvas units from the middle of its view (content at {help.X:0}, rest {help.Snap.snapPositions[0]:0})";
+            else if (page.Transform.LocalScale.X != help.Snap.focusedElementScale)
+                fault = $"the first page is drawn at scale {page.Transform.LocalScale.X}";
+            else if (Interactable(Backward) || !Interactable(Forward))
+                fault = "the arrows are not those of the first page";
+        }
+        Runtime.FrameCollected += OnFrame;
+        try
+        {
+            game.Tap("ButtonHelp");
+            game.Seconds(0.5f);
+        }
+        finally
+        {
+            Runtime.FrameCollected -= OnFrame;
+        }
+        Assert.True(drawn > 0, "the help's pages were never drawn");
+        Assert.Null(fault);
     }
 
     [Fact]
