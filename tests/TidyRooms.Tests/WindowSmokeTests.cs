@@ -38,6 +38,34 @@ public sealed class WindowSmokeTests
         Assert.DoesNotContain("unhandled error", run.Output);
     }
 
+    [XServerFact]
+    public void OnTheSixthLaunchHomeMakesNoArtInPlayForTheRatePromptOrTheSoundIcons()
+    {
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var profile = Path.Combine(dir.Path, "profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "settings.json"), "{\"appStartedNumber\": 5}");
+        var script = Path.Combine(dir.Path, "sixth-launch.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "wait 2.5",
+            "expect MenuManager.activeMenu == PopUpRate",
+            "tap @PopUpRate/AnimationHolder/Body/ContentHolder/ButtonNoThanks",
+            "wait 1",
+            "tap @ButtonSound",
+            "wait 0.5",
+            "tap @ButtonSound",
+            "wait 0.5",
+        });
+
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "--script", script, "--profile", profile);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var log = File.ReadAllText(Path.Combine(profile, Program.LogFileName));
+        Assert.DoesNotContain("Art made in play", log);
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowRefusesInOneLineAndSuggestsHeadless()
     {

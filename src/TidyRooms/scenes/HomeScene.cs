@@ -4,7 +4,7 @@ using Engine;
 namespace TidyRooms;
 
 /// <summary>The title screen's controller, on the main camera's object: play, sound, help and more games.</summary>
-public sealed class HomeScene : Behaviour
+public sealed class HomeScene : Behaviour, IForecastsArt
 {
     public Sprite SoundOn = null!;
     public Sprite SoundOff = null!;
@@ -17,6 +17,13 @@ public sealed class HomeScene : Behaviour
     public MenuManager menuManager = null!;
 
     CanvasGroup BlockAll = null!;
+
+    /// <summary>Both sound icons, so the first switch of the sound shows the other one without making it then.</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        forecast.Add(SoundOn, BtnSoundIcon);
+        forecast.Add(SoundOff, BtnSoundIcon);
+    }
 
     protected override void Start()
     {

@@ -5,7 +5,7 @@ namespace TidyRooms;
 
 /// <summary>The map's controller, on the main camera's object: eight room buttons (only unlocked rooms can be
 /// played), the way back home through an are-you-sure popup, sound and more games.</summary>
-public sealed class MapScene : Behaviour
+public sealed class MapScene : Behaviour, IForecastsArt
 {
     public Sprite SoundOn = null!;
     public Sprite SoundOff = null!;
@@ -15,6 +15,13 @@ public sealed class MapScene : Behaviour
     public MenuManager menuManager = null!;
 
     CanvasGroup BlockAll = null!;
+
+    /// <summary>Both sound icons, so the first switch of the sound shows the other one without making it then.</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        forecast.Add(SoundOn, BtnSoundIcon);
+        forecast.Add(SoundOff, BtnSoundIcon);
+    }
 
     protected override void Start()
     {

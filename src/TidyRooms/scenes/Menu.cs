@@ -5,8 +5,8 @@ namespace TidyRooms;
 
 /// <summary>A popup panel that opens and closes by its own animation ("tOpen", "tClose") and holds the scene's input
 /// blocker on while it animates. The opening clip calls <see cref="MenuOpened"/> at its end, the closing clip
-/// <see cref="MenuClosed"/>.</summary>
-public sealed class Menu : Behaviour
+/// <see cref="MenuClosed"/>. It forecasts its panel's art at the size the opening animation draws it.</summary>
+public sealed class Menu : Behaviour, IForecastsArt
 {
     Animator? _animtor;
 
@@ -28,6 +28,26 @@ public sealed class Menu : Behaviour
     {
         if (BlockAll == null)
             BlockAll = GameObject.Find("Canvas/BlockAll")?.GetComponent<CanvasGroup>()!;
+    }
+
+    /// <summary>Every image of the panel at the largest size the opening animation draws it: a popup that is
+    /// built shown and hidden by its animator is at its small hidden scale when the scene's art is forecast.</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        var holder = Transform.Find("AnimationHolder");
+        if (holder == null || holder.LocalScale.X <= 0 || holder.LocalScale.Y <= 0)
+            return;
+        var grow = new Vector2(UiAnimations.PopupPeakScale / holder.LocalScale.X, UiAnimations.PopupPeakScale / holder.LocalScale.Y);
+        foreach (var image in holder.GameObject.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (image.Sprite == null)
+                continue;
+            var r = image.DrawnRect;
+            var corner = image.Transform.TransformPoint(new Vector3(r.X, r.Y, 0));
+            var width = Vector3.Distance(corner, image.Transform.TransformPoint(new Vector3(r.XMax, r.Y, 0)));
+            var height = Vector3.Distance(corner, image.Transform.TransformPoint(new Vector3(r.X, r.YMax, 0)));
+            forecast.Add(image.Sprite, new Vector2(width, height) * grow);
+        }
     }
 
     // a popup that was never shown has not been created yet when it is closed: its animator is taken then

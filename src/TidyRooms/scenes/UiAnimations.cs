@@ -12,6 +12,9 @@ public static class UiAnimations
     /// <summary>Seconds of a popup's closing animation; "MenuClosed" is called at its end.</summary>
     public const float CloseSeconds = 0.3f;
 
+    /// <summary>The largest scale a popup's panel is drawn at: the top of its opening spring.</summary>
+    public const float PopupPeakScale = 1.05f;
+
     /// <summary>A popup (<see cref="UiKit.Popup"/>): "tOpen" plays "Open" (the panel springs up from small and the dim
     /// layer fades in, then "MenuOpened"), then "Opened" holds; "tClose" plays "Close" (the panel shrinks and fades,
     /// the dim fades out, then "MenuClosed"). The default state "Hidden" shows nothing.</summary>
@@ -34,7 +37,7 @@ public static class UiAnimations
             .GroupAlpha("AnimationHolder", (0, 0f))
             .Alpha("Dim", (0, 0f));
         var open = new AnimationClip("PopUpOpen", OpenSeconds)
-            .Scale("AnimationHolder", (0, 0.6f), (OpenSeconds * 0.7f, 1.05f), (OpenSeconds, 1f))
+            .Scale("AnimationHolder", (0, 0.6f), (OpenSeconds * 0.7f, PopupPeakScale), (OpenSeconds, 1f))
             .GroupAlpha("AnimationHolder", (0, 0f), (OpenSeconds * 0.4f, 1f))
             .Alpha("Dim", (0, 0f), (OpenSeconds, UiKit.Dim.A))
             .Event(OpenSeconds, GameMessages.MenuOpened);

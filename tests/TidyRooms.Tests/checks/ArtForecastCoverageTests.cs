@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Engine.RaylibPlatform;
 
 namespace TidyRooms.Tests;
 
@@ -13,60 +11,51 @@ public sealed class ArtForecastCoverageTests
     public void EverythingDrawnInAWholeGameWasForecastWhenItsSceneLoaded()
     {
         using var game = new GameHarness();
-        var allowed = new Dictionary<string, Vector2>();
-        var misses = new SortedSet<string>();
-        var scene = "";
-        int interstitialFrames = 0, videoFrames = 0;
-        // screen pixels per world unit: the camera shows 10 units of height
-        var pixels = Screen.Height / 10f;
-        void OnFrame(DrawList list)
-        {
-            if (list.Forecast.Count > 0)
-            {
-                allowed.Clear();
-                scene = Scenes.ActiveSceneName;
-                foreach (var f in list.Forecast)
-                    Allow(f.Sprite.Path, f.Size);
-                // what the first frame draws is made with it too
-                foreach (var c in list.Commands)
-                    if (c.Kind == DrawKind.Sprite && c.Sprite?.File != null)
-                        Allow(c.Sprite.Path, Vector2.Abs(c.Size));
-                return;
-            }
-            // a video advert brings the pictures after its first as it moves to them
-            if (HouseAdStage.AnyShowing && HouseAdStage.Current.Overlay?.Kind == HouseAdKind.RewardedVideo)
-            {
-                videoFrames++;
-                return;
-            }
-            if (HouseAdStage.AnyShowing)
-                interstitialFrames++;
-            foreach (var c in list.Commands)
-            {
-                if (c.Kind != DrawKind.Sprite || c.Sprite?.File == null)
-                    continue;
-                var size = Vector2.Abs(c.Size);
-                if (!allowed.TryGetValue(c.Sprite.Path, out var max))
-                    misses.Add($"{scene}: {c.Sprite.Path} (not forecast)");
-                // the window rasterizes forecast art a little larger than asked, and again only when drawn clearly
-                // larger than that
-                else if (RasterSize.NeedsLarger(RasterSize.TargetScale(max.X * pixels, max.Y * pixels, 1), Math.Max(size.X / max.X, size.Y / max.Y)))
-                    misses.Add($"{scene}: {c.Sprite.Path} drawn {size.X:0.00}x{size.Y:0.00}, forecast {max.X:0.00}x{max.Y:0.00}");
-            }
-        }
-        void Allow(string path, Vector2 size) =>
-            allowed[path] = allowed.TryGetValue(path, out var had) ? Vector2.Max(had, size) : size;
-
-        Runtime.FrameCollected += OnFrame;
-        game.Launch();
+        int code;
         var output = new StringWriter();
-        var code = new AutoPlayer(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, output).Run();
-        Runtime.FrameCollected -= OnFrame;
+        using (var watch = new ForecastWatch())
+        {
+            game.Launch();
+            code = new AutoPlayer(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, output).Run();
+            Assert.True(code == 0, output.ToString());
+            Assert.True(watch.Misses.Count == 0, string.Join("\n", watch.Misses));
+            // the bot's game meets interstitials, whose art counts, and no video
+            Assert.True(watch.InterstitialFrames > 0, "no interstitial was shown");
+            Assert.Equal(0, watch.VideoFrames);
+        }
+    }
 
-        Assert.True(code == 0, output.ToString());
-        Assert.True(misses.Count == 0, string.Join("\n", misses));
-        // the bot's game meets interstitials, whose art counts, and no video
-        Assert.True(interstitialFrames > 0, "no interstitial was shown");
-        Assert.Equal(0, videoFrames);
+    [Fact]
+    public void EverythingHomeShowsOnTheSixthLaunchWasForecastWithItsFirstFrame()
+    {
+        using var game = new GameHarness();
+        // the sixth launch asks for a rating
+        Settings.SetInt("appStartedNumber", 5);
+        using var watch = new ForecastWatch();
+        game.LaunchToHome();
+        game.StepUntil(() => MenuManager.activeMenu == "PopUpRate", 3f);
+        game.Seconds(1f);
+        game.Tap("PopUpRate/AnimationHolder/Body/ContentHolder/ButtonNoThanks");
+        game.StepUntil(() => MenuManager.activeMenu == "", 3f);
+        game.Seconds(1f);
+        // sound off and on again: both icons
+        game.Tap("ButtonSound");
+        game.Seconds(0.5f);
+        game.Tap("ButtonSound");
+        game.Seconds(0.5f);
+        // the help's pages, one after another, and the more-games popup
+        game.Tap("ButtonHelp");
+        game.Seconds(1f);
+        for (var i = 0; i < 4; i++)
+        {
+            game.Tap("PopUpHelp/AnimationHolder/Body/ContentHolder/ButtonForward");
+            game.Seconds(0.8f);
+        }
+        game.Tap("PopUpHelp/AnimationHolder/Body/ContentHolder/ButtonOk");
+        game.Seconds(1f);
+        game.Tap("ButtonMoreGames");
+        game.Seconds(1f);
+        Assert.Equal("Home", Scenes.ActiveSceneName);
+        Assert.True(watch.Misses.Count == 0, string.Join("\n", watch.Misses));
     }
 }
