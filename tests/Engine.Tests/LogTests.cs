@@ -84,4 +84,42 @@ public sealed class LogTests : IDisposable
         Assert.Equal(Log.RunsKept, Directory.GetFiles(dir).Length);
         Assert.Equal(Path.Combine(dir, "game.1.log"), Log.RunFile(LogPath, 1));
     }
+
+    [Fact]
+    public void ALogFileThatCannotGrowIsLetGoWithOneWarningAndTheGameGoesOn()
+    {
+        // the device that answers every write with "no space left"
+        if (!File.Exists("/dev/full"))
+            return;
+        Log.ClearRecent();
+        Assert.True(Log.OpenFile("/dev/full"));
+
+        var error = Record.Exception(() =>
+        {
+            for (var i = 0; i < 20; i++)
+                Log.Error("line " + i);
+            Log.CloseFile();
+        });
+
+        Assert.Null(error);
+        Assert.Single(Log.Recent, l => l.Contains("/dev/full") && l.Contains("cannot be written"));
+        Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("/dev/full"));
+    }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedIsReportedOnceAndTheTerminalGoesOn()
+    {
+        // a folder where the log file goes
+        Directory.CreateDirectory(LogPath);
+        Log.ClearRecent();
+
+        var opened = true;
+        var error = Record.Exception(() => opened = Log.OpenFile(LogPath));
+
+        Assert.Null(error);
+        Assert.False(opened);
+        Assert.Single(Log.Recent, l => l.Contains(LogPath));
+        Log.Error("still logging");
+        Assert.EndsWith("error: still logging", stderr.ToString().TrimEnd());
+    }
 }

@@ -7,6 +7,7 @@ namespace Engine;
 public static class Log
 {
     static StreamWriter? file;
+    static string? filePath;
     static readonly List<string> recent = new();
 
     /// <summary>Whether lines are also written to the terminal (on by default).</summary>
@@ -28,14 +29,26 @@ public static class Log
 
     /// <summary>Sends the log to <paramref name="path"/> as well, as a new file for this run: the logs of earlier
     /// runs move to "name.1.ext" (the last run), "name.2.ext" and so on, and the oldest beyond
-    /// <see cref="RunsKept"/> goes.</summary>
-    public static void OpenFile(string path)
+    /// <see cref="RunsKept"/> goes. False, with one warning in the terminal, when the file cannot be opened: the
+    /// game goes on with the terminal alone.</summary>
+    public static bool OpenFile(string path)
     {
-        file?.Dispose();
+        CloseFile();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Rotate(full);
-        file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rotate(full);
+            // no buffer of the file's own: every line reaches the system at once, and a full disk shows at that line
+            file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0)) { AutoFlush = true };
+            filePath = full;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"The log file {full} cannot be written ({e.Message}); the log goes to the terminal only.");
+            return false;
+        }
     }
 
     /// <summary>The file of the run <paramref name="runsAgo"/> runs before the current one (0: the current one).</summary>
@@ -59,8 +72,11 @@ public static class Log
 
     public static void CloseFile()
     {
-        file?.Dispose();
+        var f = file;
         file = null;
+        filePath = null;
+        // a full disk can refuse the last flush too; the file is only let go of here
+        try { f?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public static void ClearRecent() => recent.Clear();
@@ -91,7 +107,24 @@ public static class Log
             else
                 Console.Out.WriteLine(message);
         }
-        file?.WriteLine(FileLine(DateTime.Now, level, message));
+        if (file != null)
+            ToFile(FileLine(DateTime.Now, level, message));
+    }
+
+    /// <summary>Appends a line to the log file; a file that can no longer grow (a full disk) is let go of with one
+    /// warning, and the game goes on.</summary>
+    static void ToFile(string line)
+    {
+        try
+        {
+            file!.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var path = filePath;
+            CloseFile();
+            Warning($"The log file {path} cannot be written any more ({e.Message}); the log goes to the terminal only.");
+        }
     }
 
     /// <summary>A line of the log file: local date and time to the millisecond, the level, the message.</summary>
