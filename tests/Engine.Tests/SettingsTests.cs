@@ -54,11 +54,6 @@ public sealed class SettingsTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("{ \"SoundOn\": 1, \"Level")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"SoundOn\": true }")]
-    [InlineData("{ \"SoundOn\": 1.5 }")]
-    [InlineData("{ \"SoundOn\": 99999999999 }")]
-    [InlineData("{ \"SoundOn\": null }")]
-    [InlineData("{ \"SoundOn\": { \"x\": 1 } }")]
     [InlineData("\u0000\u0001\u00ff\u0000")]
     [InlineData("{ \"SoundOn\": 1, \"SoundOn\": 0 }")]
     [InlineData("{ \"SoundOn\": 1 } trailing")]
@@ -73,13 +68,177 @@ public sealed class SettingsTests : IDisposable
         Assert.False(File.Exists(FilePath));
         var aside = Assert.Single(Directory.GetFiles(folder, "settings.json.broken-*"));
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Single(Log.Recent);
+        var warning = Assert.Single(Log.Recent);
+        Assert.Contains("moved aside to " + aside, warning);
 
         // the game goes on and writes a good file again
         Settings.SetInt("SoundOn", 0);
         Settings.Save();
         Settings.Open(folder);
         Assert.Equal(0, Settings.GetInt("SoundOn", 7));
+    }
+
+    [Fact]
+    public void BrokenFilesMovedAsideWithinOneSecondEachKeepTheirOwnCopy()
+    {
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(FilePath, "broken " + i);
+            Settings.Open(folder);
+        }
+        var kept = Directory.GetFiles(folder, "settings.json.broken-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "broken 0", "broken 1", "broken 2" }, kept);
+        Assert.Equal(3, Log.Recent.Count(l => l.Contains("moved aside to")));
+    }
+
+    [Theory]
+    [InlineData("true", "a yes or no")]
+    [InlineData("5.0", "5.0")]
+    [InlineData("1.5", "1.5")]
+    [InlineData("1e20", "1e20")]
+    [InlineData("99999999999", "99999999999")]
+    [InlineData("null", "null")]
+    [InlineData("{ \"x\": 1 }", "an object")]
+    [InlineData("[1]", "a list")]
+    public void AValueOfTheWrongKindIsDroppedAloneWithAWarningNamingItsKey(string soundOn, string described)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, $"{{ \"LastLevel\": 8, \"SoundOn\": {soundOn}, \"TUTORIAL\": 1, \"VremeQuit\": \"2026-01-05 10:00\" }}");
+
+        Settings.Open(folder);
+
+        Assert.Equal(8, Settings.GetInt("LastLevel"));
+        Assert.Equal(1, Settings.GetInt("TUTORIAL"));
+        Assert.Equal("2026-01-05 10:00", Settings.GetString("VremeQuit"));
+        Assert.False(Settings.HasKey("SoundOn"));
+        var warning = Assert.Single(Log.Recent);
+        Assert.Contains("\"SoundOn\"", warning);
+        Assert.Contains(described, warning);
+        Assert.Empty(Directory.GetFiles(folder, "settings.json.broken-*"));
+    }
+
+    [Fact]
+    public void ATextWhereANumberGoesIsDroppedWithOneWarningNamingItsKey()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, "{ \"LastLevel\": 8, \"TUTORIAL\": \"1\" }");
+        Settings.Open(folder);
+        Assert.Empty(Log.Recent);
+
+        Assert.Equal(0, Settings.GetInt("TUTORIAL"));
+        Assert.Equal(0, Settings.GetInt("TUTORIAL"));
+        Assert.Equal(8, Settings.GetInt("LastLevel"));
+        var warning = Assert.Single(Log.Recent);
+        Assert.Contains("\"TUTORIAL\"", warning);
+        Assert.False(Settings.HasKey("TUTORIAL"));
+    }
+
+    [Fact]
+    public void TheTemporaryFileIsNeverALinkToAFileOutsideTheProfile()
+    {
+        Directory.CreateDirectory(folder);
+        var outside = Path.Combine(folder, "..", "outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "not the game's");
+        try
+        {
+            Settings.Open(folder);
+            // a link planted at the name the temporary file had
+            File.CreateSymbolicLink(FilePath + ".tmp", outside);
+            Settings.SetInt("LastLevel", 3);
+            Settings.Save();
+
+            Assert.Equal("not the game's", File.ReadAllText(outside));
+            Assert.Contains("\"LastLevel\": 3", File.ReadAllText(FilePath));
+            Assert.Null(new FileInfo(FilePath).LinkTarget);
+            Assert.Empty(Log.Recent);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    /// <summary>Things at the settings file's name that are not a plain file of settings.</summary>
+    public static TheoryData<string> NotPlainFiles => new() { "fifo", "link to /dev/zero", "link to a good file", "2 MB file" };
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public async Task OnlyAPlainFileOfAtMostOneMegabyteIsReadAnythingElseIsMovedAside(string what)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        Directory.CreateDirectory(folder);
+        switch (what)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", FilePath)) mk.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "link to a good file":
+                File.WriteAllText(Path.Combine(folder, "elsewhere.json"), "{ \"SoundOn\": 1 }");
+                File.CreateSymbolicLink(FilePath, Path.Combine(folder, "elsewhere.json"));
+                break;
+            case "2 MB file":
+                File.WriteAllText(FilePath, "{ \"SoundOn\": 1, \"Pad\": \"" + new string('x', 2 << 20) + "\" }");
+                break;
+        }
+
+        // a pipe would wait for a writer for ever, the device would fill the memory
+        await Task.Run(() => Settings.Open(folder)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(Settings.HasKey("SoundOn"));
+        Assert.Contains("moved aside", Assert.Single(Log.Recent));
+        Assert.Single(Directory.GetFileSystemEntries(folder, "settings.json.broken-*"));
+        Settings.SetInt("SoundOn", 0);
+        Settings.Save();
+        Assert.Contains("\"SoundOn\": 0", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void AFolderAtTheSettingsNameIsReportedOnceAtStartNotAtEverySave()
+    {
+        Directory.CreateDirectory(FilePath);
+        Settings.Open(folder);
+        Assert.NotEmpty(Log.Recent);
+        Assert.All(Log.Recent, l => Assert.Contains(FilePath, l));
+        var atStart = Log.Recent.Count;
+
+        for (var i = 0; i < 5; i++)
+        {
+            Settings.SetInt("SoundOn", i);
+            engine.Step();
+        }
+        Settings.Save();
+        Assert.Equal(atStart, Log.Recent.Count);
+        Assert.True(Directory.Exists(FilePath));
+        Assert.Equal(4, Settings.GetInt("SoundOn"));
+    }
+
+    [Fact]
+    public void AProfileTakenByAnotherCopyIsRefusedWithoutTouchingItsFiles()
+    {
+        Settings.Open(folder);
+        Settings.SetInt("LastLevel", 8);
+        Settings.Save();
+        Settings.UseMemory();
+        var before = File.ReadAllText(FilePath);
+        var entries = Directory.GetFileSystemEntries(folder).Order().ToArray();
+
+        // the other copy's hold on the folder
+        using (new FileStream(Path.Combine(folder, Settings.LockFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var refused = Assert.Throws<ProfileInUseException>(() => Settings.Open(folder));
+            Assert.Contains(folder, refused.Message);
+            Assert.Equal(before, File.ReadAllText(FilePath));
+            Assert.Equal(entries, Directory.GetFileSystemEntries(folder).Order().ToArray());
+        }
+
+        // once the other copy has let go (or died), the folder is taken again with what it holds
+        Settings.Open(folder);
+        Assert.Equal(8, Settings.GetInt("LastLevel"));
     }
 
     [Fact]
