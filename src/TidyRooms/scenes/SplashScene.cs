@@ -15,7 +15,9 @@ public sealed class SplashScene : Behaviour
     {
         sceneToLoad = "Home";
         progressBar = GameObject.Find("ProgressBar")!.GetComponent<Image>()!;
-        appStartedNumber = Settings.HasKey("appStartedNumber") ? Settings.GetInt("appStartedNumber") + 1 : 1;
+        // counted without overflow: at the largest number the count stays there
+        var stored = Settings.GetInt("appStartedNumber");
+        appStartedNumber = !Settings.HasKey("appStartedNumber") ? 1 : stored == int.MaxValue ? stored : stored + 1;
         Settings.SetInt("appStartedNumber", appStartedNumber);
         StartRoutine(LoadingBar());
     }

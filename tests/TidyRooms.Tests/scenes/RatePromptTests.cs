@@ -22,6 +22,9 @@ public sealed class RatePromptTests
     [InlineData(4, false, 5)]
     [InlineData(5, true, 0)]
     [InlineData(11, true, 0)]
+    // the count stops at the largest number instead of wrapping to a negative one that never reaches six again
+    [InlineData(int.MaxValue - 1, true, 0)]
+    [InlineData(int.MaxValue, true, 0)]
     public void TheSixthLaunchShowsTheRatePromptAndStartsTheCountAgain(int storedBefore, bool shown, int storedAfter)
     {
         using var game = new GameHarness();
