@@ -50,6 +50,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        if (X11.Unreachable() is { } why)
+            throw new WindowUnavailableException(why);
         NativeHeap.Configure();
         SvgRasterizer.WarmUp();
         // the font's glyphs are rasterized while the window opens

@@ -100,8 +100,9 @@ public static class CommandLine
                                  with --headless the engine alone (frame rate, allocations); ends with the budgets
                                  (--frames N: measured frames per room, at least 100)
 
-        Exit codes: 0 done, 1 unhandled error, 2 bad command line or scenario, 3 a scenario expectation failed or
-        the bot did not clear every room, 4 the stress run found a fault.
+        Exit codes: 0 done, 1 unhandled error or no window, 2 bad command line or scenario, 3 a scenario expectation
+        failed or the bot did not clear every room, 4 the stress run found a fault, 5 the game is already running with
+        that profile.
         """;
 
     /// <summary>The options of <paramref name="args"/>.</summary>
@@ -175,7 +176,7 @@ public static class CommandLine
                     o = o with { BenchBareStart = true };
                     break;
                 case "--profile":
-                    o = o with { Profile = Text(name, Value(), "a folder") };
+                    o = o with { Profile = NotAnOption(name, Text(name, Value(), "a folder"), "a folder") };
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = Text(name, Value(), "a file name") };
@@ -234,6 +235,40 @@ public static class CommandLine
         return o;
     }
 
+    /// <summary>What is wrong with the folders and files the options name, as they stand on this machine (a profile
+    /// that is a file, a screenshot inside a file), or null when they can be used.</summary>
+    public static string? CheckPaths(GameOptions o)
+    {
+        if (o.Profile != null)
+        {
+            if (File.Exists(o.Profile))
+                return $"--profile: {o.Profile} is a file, not a folder";
+            if (FileInAncestors(o.Profile) is { } file)
+                return $"--profile: {o.Profile} cannot be a folder, {file} is a file";
+        }
+        if (o.Screenshot != null)
+        {
+            if (Directory.Exists(o.Screenshot))
+                return $"--screenshot: {o.Screenshot} is a folder, not a file";
+            if (FileInAncestors(o.Screenshot) is { } file)
+                return $"--screenshot: {o.Screenshot} cannot be written, {file} is a file, not a folder";
+        }
+        return null;
+    }
+
+    /// <summary>The nearest existing folder above <paramref name="path"/> when it is a file.</summary>
+    static string? FileInAncestors(string path)
+    {
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir))
+                return null;
+            if (File.Exists(dir))
+                return dir;
+        }
+        return null;
+    }
+
     static IReadOnlyList<int> Rooms(string name, string value)
     {
         try
@@ -245,6 +280,12 @@ public static class CommandLine
             throw new CommandLineException($"{name}: expected all or rooms such as 1,4,8: {e.Message}");
         }
     }
+
+    /// <summary>A value that is not the next option: "--profile --headless" forgot the folder.</summary>
+    static string NotAnOption(string name, string value, string what) =>
+        value.StartsWith("--", StringComparison.Ordinal)
+            ? throw new CommandLineException($"{name}: expected {what}, got the option \"{value}\" (write ./{value} for a folder of that name)")
+            : value;
 
     static string Text(string name, string value, string what) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name}: expected {what}, got an empty value") : value;

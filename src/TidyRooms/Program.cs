@@ -11,6 +11,9 @@ public static class Program
     /// <summary>File name of the log in the profile folder.</summary>
     public const string LogFileName = "tidy-rooms.log";
 
+    /// <summary>Exit code when another copy of the game runs with the same profile folder.</summary>
+    public const int ProfileInUse = 5;
+
     /// <summary>The options of this run; the game reads the ones that concern it (room, ads, date).</summary>
     public static GameOptions Options { get; private set; } = new();
 
@@ -36,6 +39,11 @@ public static class Program
             Console.WriteLine(GameRelease.NameAndVersion);
             return 0;
         }
+        if (CommandLine.CheckPaths(Options) is { } badPath)
+        {
+            Console.Error.WriteLine("TidyRooms: " + badPath);
+            return 2;
+        }
         try
         {
             return Options.BenchBareStart ? BenchRun.BareStartChild(Console.Out) : Run(Options);
@@ -44,6 +52,11 @@ public static class Program
         {
             Console.Error.WriteLine($"cannot open a window: {e.Message} ; try --headless");
             return 1;
+        }
+        catch (ProfileInUseException e)
+        {
+            Console.Error.WriteLine($"TidyRooms: {e.Message}; close that copy first, or give this one another folder with --profile");
+            return ProfileInUse;
         }
         catch (Exception e)
         {
@@ -62,8 +75,12 @@ public static class Program
         // the benchmark starts as a first launch, in a folder of its own
         var profile = Path.GetFullPath(o.Profile ?? (o.Bench ? BenchRun.FreshProfile() : CommandLine.DefaultProfile()));
         Log.Verbose = o.Verbose;
-        // the log first, so that what the stored settings have to say is in it, after the line naming the run
-        Log.OpenFile(Path.Combine(profile, LogFileName));
+        // the folder is taken first, so a second copy touches nothing; then the log, so that what the stored settings
+        // have to say is in it, after the line naming the run
+        Settings.Claim(profile);
+        // a folder that cannot be written is said once by the settings; the log then stays in the terminal
+        if (Settings.FolderWritable)
+            Log.OpenFile(Path.Combine(profile, LogFileName));
         Log.Info(RunLine(DateTimeOffset.Now));
         Settings.Open(profile);
         if ((o.Seed ?? (o.Bench ? 1 : null)) is { } seed)

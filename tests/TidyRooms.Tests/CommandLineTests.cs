@@ -40,6 +40,8 @@ public sealed class CommandLineTests
     [InlineData("--now", "--now", "24.12.2026 18:30")]
     [InlineData("--profile", "--profile")]
     [InlineData("--profile", "--profile", "")]
+    [InlineData("--profile", "--profile", "--headless")]
+    [InlineData("--profile", "--profile=--seed")]
     [InlineData("--fps", "--fps=yes")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("stray", "stray")]

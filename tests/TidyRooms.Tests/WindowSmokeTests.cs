@@ -122,7 +122,7 @@ public sealed class WindowSmokeTests
     }
 
     /// <summary>The built game, started with dotnet exec.</summary>
-    static class Game
+    internal static class Game
     {
         public sealed record Result(int ExitCode, string Standard, string Error)
         {
@@ -130,6 +130,20 @@ public sealed class WindowSmokeTests
         }
 
         public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+        {
+            using var p = Start(environment, args);
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"the game did not end within two minutes: {string.Join(' ', args)}");
+            }
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        /// <summary>Starts the game with its output redirected, without waiting for it.</summary>
+        public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
         {
             var dll = Path.Combine(AppContext.BaseDirectory, "TidyRooms.dll");
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -148,15 +162,7 @@ public sealed class WindowSmokeTests
             foreach (var (k, v) in environment)
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000))
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail($"the game did not end within two minutes: {string.Join(' ', args)}");
-            }
-            return new Result(p.ExitCode, stdout.Result, stderr.Result);
+            return Process.Start(psi)!;
         }
 
         static string NullAlsaConfig()
@@ -167,7 +173,7 @@ public sealed class WindowSmokeTests
         }
     }
 
-    sealed class TempDir : IDisposable
+    internal sealed class TempDir : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("tidy-rooms-smoke-").FullName;
 

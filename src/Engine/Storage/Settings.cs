@@ -20,6 +20,7 @@ public static class Settings
     static string? folder;
     static bool dirty;
     static FileStream? ownLock;
+    static string? claimedForOpen;
     static string? notSaved;
     static bool folderUnwritable;
     static bool writeFailing;
@@ -47,11 +48,11 @@ public static class Settings
         dirty = false;
     }
 
-    /// <summary>Opens the store in <paramref name="directory"/>: takes the folder for this copy of the game, then reads
-    /// what it can. A missing file means defaults; a value of the wrong kind is dropped alone; a file that is not
-    /// settings is moved aside; a folder that cannot be written is read and never written, with one warning.</summary>
+    /// <summary>Takes <paramref name="directory"/> for this copy of the game before anything in it is read or written
+    /// (the log included): an advisory lock on <see cref="LockFileName"/>. A folder that cannot be written is noted,
+    /// not refused; <see cref="Open"/> then reads it and never writes it.</summary>
     /// <exception cref="ProfileInUseException">Another copy of the game runs with this folder; nothing was touched.</exception>
-    public static void Open(string directory)
+    public static void Claim(string directory)
     {
         UseMemory();
         folder = directory;
@@ -68,6 +69,20 @@ public static class Settings
             notSaved = $"the folder {directory} cannot be written ({e.Message})";
             folderUnwritable = true;
         }
+        claimedForOpen = directory;
+    }
+
+    /// <summary>Opens the store in <paramref name="directory"/>: takes the folder unless <see cref="Claim"/> just did,
+    /// then reads what it can. A missing file means defaults; a value of the wrong kind is dropped alone; a file that
+    /// is not settings is moved aside; a folder that cannot be written is read and never written, with one warning.</summary>
+    /// <exception cref="ProfileInUseException">Another copy of the game runs with this folder; nothing was touched.</exception>
+    public static void Open(string directory)
+    {
+        if (claimedForOpen != directory)
+            Claim(directory);
+        claimedForOpen = null;
+        values.Clear();
+        dirty = false;
         if (notSaved == null)
             RemoveLeftTemporaries(directory);
         Read();
@@ -75,11 +90,12 @@ public static class Settings
             Log.Warning($"Progress will not be saved this time: {notSaved}.");
     }
 
-    /// <summary>Lets go of the folder taken by <see cref="Open"/>; the store stays as it is, in memory.</summary>
+    /// <summary>Lets go of the folder taken by <see cref="Claim"/>; the store stays as it is, in memory.</summary>
     public static void Release()
     {
         ownLock?.Dispose();
         ownLock = null;
+        claimedForOpen = null;
     }
 
     static void TakeFolder(string directory)
