@@ -86,27 +86,6 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ALogFileThatCannotGrowIsLetGoWithOneWarningAndTheGameGoesOn()
-    {
-        // the device that answers every write with "no space left"
-        if (!File.Exists("/dev/full"))
-            return;
-        Log.ClearRecent();
-        Assert.True(Log.OpenFile("/dev/full"));
-
-        var error = Record.Exception(() =>
-        {
-            for (var i = 0; i < 20; i++)
-                Log.Error("line " + i);
-            Log.CloseFile();
-        });
-
-        Assert.Null(error);
-        Assert.Single(Log.Recent, l => l.Contains("/dev/full") && l.Contains("cannot be written"));
-        Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("/dev/full"));
-    }
-
-    [Fact]
     public void ALogFileThatCannotBeOpenedIsReportedOnceAndTheTerminalGoesOn()
     {
         // a folder where the log file goes

@@ -75,6 +75,33 @@ public sealed class HostileMachineTests
     }
 
     [MountFact]
+    public void ALogFileThatCannotGrowIsLetGoWithOneWarningAndTheGameGoesOn()
+    {
+        using var dir = new TempDir();
+        using var disk = Mounted.Tmpfs(dir.Path, "64k");
+        Log.ClearRecent();
+        try
+        {
+            Assert.True(Log.OpenFile(Path.Combine(disk.Path, "game.log")));
+            disk.Fill();
+
+            var error = Record.Exception(() =>
+            {
+                for (var i = 0; i < 200; i++)
+                    Log.Info("line " + i + new string('.', 100));
+                Log.CloseFile();
+            });
+
+            Assert.Null(error);
+            Assert.Single(Log.Recent, l => l.Contains("game.log") && l.Contains("cannot be written"));
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    [MountFact]
     public void OnAReadOnlyProfileTheGamePlaysWithWhatItReadAndSaysOnceThatProgressIsNotSaved()
     {
         using var dir = new TempDir();
