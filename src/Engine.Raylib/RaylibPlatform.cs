@@ -25,6 +25,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     Viewport view;
     DrawList? lastList;
     bool closed;
+    bool hadFocus;
     int fpsFrames;
     string fpsText = "";
 
@@ -79,6 +80,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    public bool InBackground { get; private set; }
+
     /// <summary>Draws a frame-rate counter in the top-left corner.</summary>
     public bool ShowFps { get; set; }
 
@@ -107,6 +110,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     {
         if (Raylib.WindowShouldClose())
             QuitRequested = true;
+        NoticeBackground();
         var s = new InputSnapshot();
         ReadKeys(ref s);
         if (ButtonLatch.TakeBackPresses() > 0 || (!ButtonLatch.Installed && (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))))
@@ -179,6 +183,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         KeyboardKey.PageDown => Key.PageDown,
         _ => null,
     };
+
+    // minimised, or without the focus it had: a window that never had the focus (opened behind another, or on a
+    // display without a window manager) has not lost it
+    void NoticeBackground()
+    {
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        InBackground = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+    }
 
     static void ToggleFullscreen()
     {

@@ -23,6 +23,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>Stands in for a window that lost the focus or was minimised.</summary>
+    public bool InBackground { get; set; }
+
     /// <summary>The draw list of the last frame, as the platform received it.</summary>
     public DrawList? LastDrawn { get; private set; }
 

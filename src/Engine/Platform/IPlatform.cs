@@ -25,6 +25,10 @@ public interface IPlatform
     /// <summary>True once the user asked to close the window.</summary>
     bool QuitRequested { get; }
 
+    /// <summary>True while the game is not in front of the player (its window lost the focus or is minimised); the
+    /// engine pauses the application when this turns true and resumes it when it turns false.</summary>
+    bool InBackground => false;
+
     /// <summary>Mixes the audio sources' state; called once per frame after the updates.</summary>
     void UpdateAudio(IReadOnlyList<AudioSource> sources);
 

@@ -5,6 +5,7 @@ public static class Runtime
 {
     static readonly DrawList drawList = new();
     static bool quitting;
+    static bool inBackground;
 
     /// <summary>The platform the game runs on.</summary>
     public static IPlatform Platform { get; private set; } = new HeadlessPlatform();
@@ -51,6 +52,7 @@ public static class Runtime
         FrameEnded = null;
         InputFilter = null;
         quitting = false;
+        inBackground = false;
         Platform = platform;
     }
 
@@ -80,6 +82,7 @@ public static class Runtime
             snapshot = InputFilter(snapshot);
         Input.Update(snapshot);
         EventSystem.Process();
+        NoticeBackground();
 
         // 3. before-first-frame steps
         World.RunStarts();
@@ -128,6 +131,17 @@ public static class Runtime
 
     /// <summary>Tells every behaviour that the application pauses or resumes. Offered on purpose, for the platform and
     /// the tests: the daily rewards write the visit time when told, though the desktop window does not pause.</summary>
+    // the window going to the background pauses the application, coming back resumes it: once each way
+    static void NoticeBackground()
+    {
+        var background = Platform.InBackground;
+        if (background == inBackground)
+            return;
+        inBackground = background;
+        ApplicationPause(background);
+    }
+
+    /// <summary>Tells every behaviour that the application pauses or resumes.</summary>
     public static void ApplicationPause(bool paused)
     {
         foreach (var b in World.Behaviours.ToArray())
