@@ -50,8 +50,8 @@ public static class SplashSceneBuilder
         UiKit.Label("Loading", canvas, "Loading...", new Vector2(0, -380), new Vector2(800, 70), 48, UiKit.Ink);
     }
 
-    /// <summary>The surviving objects: globals, the sound manager with its ten sources, the advertising manager and the
-    /// back-key manager. Each marks itself to survive scene loads when it starts.</summary>
+    /// <summary>The surviving objects: globals, the sound manager with its ten sources, the advertising manager, the
+    /// back-key manager and the visit recorder. Each marks itself to survive scene loads when it starts.</summary>
     static void BuildSurvivors()
     {
         new GameObject("GlobalVariables").AddComponent<GlobalVariables>();
@@ -60,6 +60,7 @@ public static class SplashSceneBuilder
         SoundManager.CreateObject();
         AdsManager.CreateObject();
         new GameObject("EscapeButtonManager").AddComponent<EscapeButtonManager>();
+        new GameObject("VisitRecorder").AddComponent<VisitRecorder>();
         // the frame-rate counter: shown with --fps, switched with F3
         FPS_Counter.CreateObject(Program.Options.ShowFps);
     }

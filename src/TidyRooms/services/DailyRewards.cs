@@ -45,7 +45,7 @@ public sealed class DailyRewards : Behaviour
     /// <summary>True once this popup's reward has been taken.</summary>
     public bool RewardCompleted => rewardCompleted;
 
-    /// <summary>The text last written as the visit time.</summary>
+    /// <summary>The text this popup's coin count wrote as the visit time.</summary>
     public string TimeQuitString => timeQuitString;
 
     // runs before the first frame, once the popup's animators and cells are all in place
@@ -187,23 +187,18 @@ public sealed class DailyRewards : Behaviour
             moneyText.Content = current.ToString(CultureInfo.InvariantCulture);
             yield return new WaitForSeconds(0.07f);
         }
-        WriteVisitTime();
+        timeQuitString = RecordVisit();
         yield return new WaitForSeconds(0.2f);
         GameObject.Find("DailyReward")!.GetComponent<Animator>()!.Play("DailyRewardDeparting");
     }
 
-    void WriteVisitTime()
+    /// <summary>Stores now as the time of the last visit and saves the settings at once; returns the text stored.
+    /// Called when a coin count ends, and by <see cref="VisitRecorder"/> at every pause and quit.</summary>
+    public static string RecordVisit()
     {
-        timeQuitString = FormatVisitTime(GameClock.Now);
-        Settings.SetString("VremeQuit", timeQuitString);
+        var text = FormatVisitTime(GameClock.Now);
+        Settings.SetString("VremeQuit", text);
         Settings.Save();
+        return text;
     }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-            WriteVisitTime();
-    }
-
-    protected override void OnApplicationQuit() => WriteVisitTime();
 }

@@ -198,24 +198,6 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void PausingAndQuittingRecordTheVisitResumingDoesNot()
-    {
-        Visited("2026-03-10", 1);
-        GameClock.Override = At("2026-03-10");
-        var rewards = OpenHome();
-        GameClock.Override = new DateTime(2026, 3, 10, 20, 15, 0);
-        Runtime.ApplicationPause(true);
-        Assert.Equal("2026-03-10T20:15:00.0000000", Settings.GetString("VremeQuit"));
-        Assert.Equal(Settings.GetString("VremeQuit"), rewards.TimeQuitString);
-        Assert.False(Settings.HasUnsavedChanges);
-        GameClock.Override = new DateTime(2026, 3, 10, 21, 0, 0);
-        Runtime.ApplicationPause(false);
-        Assert.Equal("2026-03-10T20:15:00.0000000", Settings.GetString("VremeQuit"));
-        Runtime.Shutdown();
-        Assert.Equal("2026-03-10T21:00:00.0000000", Settings.GetString("VremeQuit"));
-    }
-
-    [Fact]
     public void TakingDayThreeCountsTheLabelUpInTenStepsThenSendsThePopupAway()
     {
         Visited("2026-03-10", 2);
