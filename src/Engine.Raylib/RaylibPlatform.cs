@@ -26,6 +26,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     DrawList? lastList;
     bool closed;
     bool hadFocus;
+    bool waitingForEvents;
     int fpsFrames;
     string fpsText = "";
 
@@ -43,7 +44,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     {
         // the platform reports faults itself, in the game's log, once each
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
+        // raylib would stop the frame loop while the window is minimised before the game could hear its pause: it
+        // runs on, and the platform waits for the window's events itself once the game has heard it
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -189,8 +192,16 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     void NoticeBackground()
     {
         var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
         hadFocus |= focused;
-        InBackground = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+        InBackground = minimised || (hadFocus && !focused);
+        // a minimised window runs the frame in which the game hears the pause, then sleeps until its next event
+        if (minimised != waitingForEvents)
+        {
+            waitingForEvents = minimised;
+            if (minimised) Raylib.EnableEventWaiting();
+            else Raylib.DisableEventWaiting();
+        }
     }
 
     static void ToggleFullscreen()
