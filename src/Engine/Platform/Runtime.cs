@@ -138,6 +138,7 @@ public static class Runtime
         if (background == inBackground)
             return;
         inBackground = background;
+        Log.Info(background ? "The window went to the background: the application pauses" : "The window is back: the application resumes");
         ApplicationPause(background);
     }
 
