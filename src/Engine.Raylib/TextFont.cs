@@ -4,8 +4,9 @@ using Raylib_cs;
 
 namespace Engine.RaylibPlatform;
 
-/// <summary>The one font of the game: a TrueType font found on the system (fontconfig's "DejaVu Sans"), loaded once
-/// at a large size and drawn scaled; raylib's built-in font when none can be loaded.</summary>
+/// <summary>The one font of the game: the TrueType font shipped with the game (assets/fonts), else one found on the
+/// system (fontconfig's "DejaVu Sans"), loaded once at a large size and drawn scaled; raylib's built-in font when none
+/// can be loaded.</summary>
 internal sealed class TextFont : IDisposable
 {
     /// <summary>Pixel size the glyphs are rendered at; smaller text is drawn from the mipmaps.</summary>
@@ -95,6 +96,7 @@ internal sealed class TextFont : IDisposable
                 };
                 owned = true;
                 File = prepared.File;
+                Log.Info("Texts are drawn with " + File);
             }
             else
             {
@@ -104,7 +106,7 @@ internal sealed class TextFont : IDisposable
         }
         if (File == null)
         {
-            Log.Warning("No TrueType font was found (fc-match 'DejaVu Sans'); texts use the built-in font.");
+            Log.Warning($"No TrueType font could be read ({ShippedFile}, nor fc-match 'DejaVu Sans'); texts use the built-in font.");
             font = Raylib.GetFontDefault();
             // textures hold premultiplied colour (see ArtTextures), the built-in font's atlas too; it is pixel art:
             // scaled, it stays sharp unfiltered
@@ -121,8 +123,13 @@ internal sealed class TextFont : IDisposable
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2764, 0x266A })
         .ToArray();
 
-    static IEnumerable<string> Candidates()
+    /// <summary>The font the game ships, looked for first: the game looks the same on a machine without fonts.</summary>
+    public static string ShippedFile => Path.Combine(Art.AssetsRoot, "fonts", "DejaVuSans.ttf");
+
+    /// <summary>The font files tried in order: the game's own, then the system's.</summary>
+    internal static IEnumerable<string> Candidates()
     {
+        yield return ShippedFile;
         var found = FontConfigLookup("DejaVu Sans");
         if (found != null)
             yield return found;

@@ -35,6 +35,8 @@ public sealed class WindowSmokeTests
         Assert.True(File.Exists(log), "no log file in the profile folder");
         // the splash's show of the rooms and Home's first second: all their art was made with each scene's first frame
         Assert.DoesNotContain("Art made in play", File.ReadAllText(log));
+        // the game's own font, whatever the machine has installed
+        Assert.Contains("Texts are drawn with " + Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), File.ReadAllText(log));
         Assert.DoesNotContain("unhandled error", run.Output);
     }
 
