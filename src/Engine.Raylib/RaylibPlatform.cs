@@ -16,6 +16,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     const string Title = "Tidy Rooms";
 
+    /// <summary>The window's class (X11's WM_CLASS, the desktop entry's StartupWMClass): the window system takes it
+    /// from the title the window is created with, so it is created with this one and then given its title.</summary>
+    public const string WindowClass = "TidyRooms";
+
     readonly FrameRenderer renderer;
     readonly AudioMixer? mixer;
     readonly KeepAwake keepAwake;
@@ -60,9 +64,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         SvgRasterizer.WarmUp();
         // the font's glyphs are rasterized while the window opens
         var font = TextFont.PrepareAsync();
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        Raylib.InitWindow(StartWidth, StartHeight, WindowClass);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window system or the graphics driver refused to create one");
+        Raylib.SetWindowTitle(Title);
+        if (!GameIcon.SetOnWindow())
+            Log.Warning($"The window has no icon: none could be read in {GameIcon.Folder}");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not raylib's quit key
         Raylib.SetExitKey(KeyboardKey.Null);

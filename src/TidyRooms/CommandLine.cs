@@ -49,6 +49,8 @@ public sealed record GameOptions
     public double? Monkey { get; init; }
     /// <summary>Prints the game state as one JSON line at exit.</summary>
     public bool DumpState { get; init; }
+    /// <summary>Folder to render the icon files into from the logo art, instead of playing.</summary>
+    public string? WriteIcons { get; init; }
 }
 
 /// <summary>A command line that cannot be run: the message names the option.</summary>
@@ -62,7 +64,7 @@ public static class CommandLine
         "usage: TidyRooms [--profile DIR] [--fps] [--verbose] [--version] [--help] " +
         "[--headless] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
         "[--screenshot FILE] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
-        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--bench]";
+        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--bench] [--write-icons DIR]";
 
     public const string Help = Usage + """
 
@@ -99,6 +101,8 @@ public static class CommandLine
                                  replay of the same draw lists, and the start-up against a bare raylib window;
                                  with --headless the engine alone (frame rate, allocations); ends with the budgets
                                  (--frames N: measured frames per room, at least 100)
+          --write-icons DIR      render the game's icons (PNG sizes and the Windows .ico) from the logo art into
+                                 DIR; the shipped ones are in assets/icons and packaging/windows
 
         Exit codes: 0 done, 1 unhandled error or no window, 2 bad command line or scenario, 3 a scenario expectation
         failed or the bot did not clear every room, 4 the stress run found a fault, 5 the game is already running with
@@ -213,6 +217,9 @@ public static class CommandLine
                     break;
                 case "--monkey":
                     o = o with { Monkey = Number(name, Value(), positive: true) };
+                    break;
+                case "--write-icons":
+                    o = o with { WriteIcons = Text(name, Value(), "a folder") };
                     break;
                 case "--dump-state":
                     NoValue();

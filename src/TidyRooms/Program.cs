@@ -44,6 +44,8 @@ public static class Program
             Console.Error.WriteLine("TidyRooms: " + badPath);
             return 2;
         }
+        if (Options.WriteIcons != null)
+            return WriteIcons(Options.WriteIcons);
         try
         {
             return Options.BenchBareStart ? BenchRun.BareStartChild(Console.Out) : Run(Options);
@@ -156,6 +158,21 @@ public static class Program
         finally
         {
             window?.Dispose();
+        }
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var file in GameIcon.WriteAll(GameIcon.LogoFile, folder))
+                Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"TidyRooms: the icons could not be written to {folder}: {e.Message}");
+            return 1;
         }
     }
 
