@@ -283,9 +283,11 @@ public static class RoomSceneBuilder
         tutorial.F3Start = picture.Find("A24")?.GameObject;
         tutorial.F3End = picture.Find("E8")?.GameObject;
 
-        // what to do, in words, at the foot of the room: clear of the pointer's marks, and never in the way of a press
-        var bubble = UiKit.Image("Caption", overlay, "Room/TutorialBubble", new Vector2(0, 70), new Vector2(1100, 120), anchor: UiKit.Bottom);
-        var words = UiKit.Label("Text", bubble.Transform, "", new Vector2(0, 4), new Vector2(1000, 90), 50, UiKit.Ink, bold: true);
+        // what to do, in words, on the wall above the bed: the one stretch of the room that no item or dirt of this
+        // room can take while the tutorial runs (the foot of the room holds the floor's items), clear of the
+        // pointer's marks, and never in the way of a press
+        var bubble = UiKit.Image("Caption", overlay, "Room/TutorialBubble", new Vector2(115, 85), new Vector2(780, 96));
+        var words = UiKit.Label("Text", bubble.Transform, "", new Vector2(0, 3), new Vector2(750, 76), 38, UiKit.Ink, bold: true);
         var group = bubble.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var caption = bubble.GameObject.AddComponent<TutorialCaption>();

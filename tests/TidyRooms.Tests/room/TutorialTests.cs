@@ -124,6 +124,53 @@ public sealed class TutorialTests
         Assert.Equal(10, Tutorial.TutorialPhase);
     }
 
+    // the drawn rectangle of an item and everything it carries, in world units
+    static RectF DrawnBounds(GameObject go)
+    {
+        var boxes = go.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite != null).Select(r => r.Bounds).ToList();
+        var x0 = boxes.Min(b => b.X);
+        var y0 = boxes.Min(b => b.Y);
+        return new RectF(x0, y0, boxes.Max(b => b.XMax) - x0, boxes.Max(b => b.YMax) - y0);
+    }
+
+    static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1440, 1080)]
+    [InlineData(2560, 1080)]
+    public void TheCaptionCoversNoItemOrDirtTheTutorialsRoomCanPlaceWhileItRuns(int width, int height)
+    {
+        using var play = new RoomPlay(tutorialDone: false, width: width, height: height);
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)GameHarness.Find("TutorialOverlay/Caption").Transform).GetWorldCorners(c);
+        var caption = new RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+        var picture = GameObject.Find("ImageBG/Room1")!.Transform;
+        var covered = new List<string>();
+        // every item waits at one of its start anchors (chosen at random) until the tutorial is over; the candle the
+        // tutorial asks for goes to its end anchor
+        ItemsData.Init(Tutorial.TutorialRoom);
+        foreach (var (key, data) in ItemsData.ActiveRoom)
+        {
+            var anchors = data.StartAnchors();
+            var item = picture.GetComponentsInChildren<Item>()
+                .First(i => i.Name == ItemNames.ArtName(key) && anchors.Contains(i.Transform.Parent!.Name));
+            var at = item.Transform.Parent!.Position;
+            var box = DrawnBounds(item.GameObject);
+            var places = anchors.ToList();
+            if (item.Name == "Candle")
+                places.Add(data.END_POS_ANCHOR);
+            foreach (var name in places)
+            {
+                var shift = picture.Find(name)!.Position - at;
+                var there = new RectF(box.X + shift.X, box.Y + shift.Y, box.Width, box.Height);
+                if (Overlap(there, caption))
+                    covered.Add($"{key} at {name}");
+            }
+        }
+        Assert.True(covered.Count == 0, "the caption covers " + string.Join(", ", covered));
+    }
+
     [Fact]
     public void TheDusterCannotBeGrabbedWhileItFliesHomeFromTheDemonstration()
     {
