@@ -231,6 +231,9 @@ public static class CommandLine
         }
         if (new object?[] { o.Autoplay, o.Script, o.Monkey }.Count(x => x != null) > 1)
             throw new CommandLineException("--autoplay, --script and --monkey: choose one");
+        // a scenario, the bot and the stress run each decide how long they run
+        if ((o.Frames != null || o.Seconds != null) && (o.Autoplay != null || o.Script != null || o.Monkey != null))
+            throw new CommandLineException($"{(o.Frames != null ? "--frames" : "--seconds")}: not with --autoplay, --script or --monkey, which end by themselves");
         if (o.Gallery != null && o.Room != null)
             throw new CommandLineException("--gallery: shows the art instead of a room, not with --room");
         if (o.Bench && (o.Autoplay != null || o.Script != null || o.Monkey != null || o.Gallery != null || o.Room != null))

@@ -101,7 +101,7 @@ public static class Program
             }
             catch (Exception e) when (e is ScenarioException or IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine(e is ScenarioException ? e.Message : $"{o.Script}: cannot be read: {e.Message}");
+                Console.Error.WriteLine(e is ScenarioException ? e.Message : Log.Printable($"{o.Script}: cannot be read: {e.Message}"));
                 return ScenarioRunner.BadScript;
             }
         }

@@ -101,4 +101,23 @@ public sealed class LogTests : IDisposable
         Log.Error("still logging");
         Assert.EndsWith("error: still logging", stderr.ToString().TrimEnd());
     }
+
+    [Fact]
+    public void ControlCodesInALineReachNeitherTheTerminalNorTheFile()
+    {
+        Log.OpenFile(LogPath);
+        Log.Warning("name \u001b[2J\u0007 cleared");
+        Log.Warning("stored " + Log.Printable("2026\nERROR forged"));
+        Log.CloseFile();
+
+        var file = File.ReadAllText(LogPath);
+        foreach (var written in new[] { file, stderr.ToString() })
+        {
+            Assert.DoesNotContain('\u001b', written);
+            Assert.DoesNotContain('\u0007', written);
+            Assert.Contains("name \\x1B[2J\\x07 cleared", written);
+            Assert.Contains("stored 2026\\nERROR forged", written);
+        }
+        Assert.Equal(2, File.ReadAllLines(LogPath).Length);
+    }
 }

@@ -52,6 +52,9 @@ public sealed class CommandLineTests
     [InlineData("--script", "--script", "")]
     [InlineData("--dump-state", "--dump-state=1")]
     [InlineData("--autoplay", "--autoplay", "all", "--monkey", "10")]
+    [InlineData("--frames", "--frames", "10", "--script", "a.txt")]
+    [InlineData("--seconds", "--autoplay", "all", "--seconds", "5")]
+    [InlineData("--frames", "--monkey", "10", "--frames", "5")]
     public void BadValuesAreRefusedNamingTheOption(string named, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

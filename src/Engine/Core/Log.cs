@@ -81,6 +81,32 @@ public static class Log
 
     public static void ClearRecent() => recent.Clear();
 
+    /// <summary>Outside text (a scenario line, a stored text, a file name) made safe to show: control characters,
+    /// line breaks included, are written as escapes ("\x1B", "\n"), so they can neither drive the terminal nor
+    /// forge a line of the log.</summary>
+    public static string Printable(string text) => Escape(text, keepLineBreaks: false);
+
+    static string Escape(string text, bool keepLineBreaks)
+    {
+        var i = 0;
+        while (i < text.Length && !IsControl(text[i], keepLineBreaks))
+            i++;
+        if (i == text.Length)
+            return text;
+        var b = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (!IsControl(c, keepLineBreaks)) b.Append(c);
+            else if (c == '\n') b.Append("\\n");
+            else if (c == '\r') b.Append("\\r");
+            else if (c == '\t') b.Append("\\t");
+            else b.Append(c < 0x100 ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+        }
+        return b.ToString();
+    }
+
+    static bool IsControl(char c, bool keepLineBreaks) => char.IsControl(c) && !(keepLineBreaks && c is '\n' or '\t');
+
     /// <summary>A detail line (each item built, each menu opened, each back-key entry): written only when
     /// <see cref="Verbose"/>.</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -93,6 +119,8 @@ public static class Log
 
     static void Write(LogLevel level, string message)
     {
+        // the game's own lines may run over several (an error's trace); no line carries a terminal's control codes
+        message = Escape(message, keepLineBreaks: true);
         // keep a bounded window so a long run does not grow without end
         if (recent.Count >= 4096)
             recent.RemoveRange(0, 1024);

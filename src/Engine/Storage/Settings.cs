@@ -164,7 +164,7 @@ public static class Settings
             if (node is JsonValue value && value.TryGetValue(out int i)) values[key] = i;
             else if (node is JsonValue text && text.TryGetValue(out string? s)) values[key] = s;
             else
-                Log.Warning($"Stored setting \"{key}\" in {path} is not a whole number or a text ({Describe(node)}); it is dropped and its default used.");
+                Log.Warning($"Stored setting \"{Log.Printable(key)}\" in {path} is not a whole number or a text ({Describe(node)}); it is dropped and its default used.");
         }
     }
 
@@ -228,7 +228,7 @@ public static class Settings
         if (v is int i)
             return i;
         values.Remove(key);
-        Log.Warning($"Stored setting \"{key}\" is a text where a whole number goes (\"{v}\"); it is dropped and its default used.");
+        Log.Warning($"Stored setting \"{Log.Printable(key)}\" is a text where a whole number goes (\"{Log.Printable((string)v)}\"); it is dropped and its default used.");
         return defaultValue;
     }
 

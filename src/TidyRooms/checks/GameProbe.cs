@@ -67,7 +67,7 @@ public static class GameProbe
         var f = type.GetField(name, Static);
         if (f != null) return f.GetValue(null);
         var p = type.GetProperty(name, Static);
-        if (p != null) return p.GetValue(null);
+        if (p != null) return Get(p, null, $"{type.Name}.{name}");
         throw new ScenarioException($"\"{name}\" is not a static field of {type.Name}");
     }
 
@@ -79,8 +79,22 @@ public static class GameProbe
         var f = t.GetField(name, Instance);
         if (f != null) return f.GetValue(value);
         var p = t.GetProperty(name, Instance);
-        if (p != null && p.GetIndexParameters().Length == 0) return p.GetValue(value);
+        if (p != null && p.GetIndexParameters().Length == 0) return Get(p, value, expression);
         throw new ScenarioException($"{expression}: {t.Name} has no \"{name}\"");
+    }
+
+    /// <summary>A property's value; a getter that fails makes the expression one that cannot be read.</summary>
+    static object? Get(PropertyInfo property, object? owner, string expression)
+    {
+        try
+        {
+            return property.GetValue(owner);
+        }
+        catch (TargetInvocationException e)
+        {
+            var cause = e.InnerException ?? e;
+            throw new ScenarioException($"{expression}: reading \"{property.Name}\" failed ({cause.GetType().Name}: {cause.Message})");
+        }
     }
 
     /// <summary>A value as a scenario compares it: numbers in invariant form, booleans as true/false.</summary>

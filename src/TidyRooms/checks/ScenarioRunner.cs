@@ -39,11 +39,11 @@ public sealed class ScenarioRunner
             }
             catch (ScenarioException e)
             {
-                output.WriteLine($"{script.Name}:{step.Line}: {e.Message}");
+                output.WriteLine(Log.Printable($"{script.Name}:{step.Line}: {e.Message}"));
                 return BadScript;
             }
         }
-        output.WriteLine($"{script.Name}: {script.Steps.Count} steps passed");
+        output.WriteLine(Log.Printable($"{script.Name}: {script.Steps.Count} steps passed"));
         return 0;
     }
 
@@ -103,7 +103,7 @@ public sealed class ScenarioRunner
             if (GameProbe.Compare(actual, step.Operator, step.Value))
                 return true;
         }
-        output.WriteLine($"{script.Name}:{step.Line}: expect {step.Expression} {step.Operator} \"{step.Value}\" failed: actual \"{actual}\"");
+        output.WriteLine(Log.Printable($"{script.Name}:{step.Line}: expect {step.Expression} {step.Operator} \"{step.Value}\" failed: actual \"{actual}\""));
         return false;
     }
 

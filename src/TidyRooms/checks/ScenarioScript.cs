@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine;
 
 namespace TidyRooms;
 
@@ -17,6 +18,9 @@ public sealed class ScenarioScript
     public IReadOnlyList<ScenarioStep> Steps { get; }
 
     static readonly string[] Operators = { "==", "!=", "<=", ">=", "<", ">", "contains" };
+
+    /// <summary>The longest a step may take: a scenario is a check that ends, not a run for ever.</summary>
+    public const double MaxStepSeconds = 3600;
 
     /// <summary>Reads a scenario; every malformed line is reported with its number before anything runs.</summary>
     /// <exception cref="ScenarioException">One or more lines cannot be read.</exception>
@@ -36,7 +40,7 @@ public sealed class ScenarioScript
             }
             catch (ScenarioException e)
             {
-                errors.Add($"{name}:{i + 1}: {e.Message}");
+                errors.Add(Log.Printable($"{name}:{i + 1}: {e.Message}"));
             }
         }
         if (errors.Count > 0)
@@ -70,6 +74,8 @@ public sealed class ScenarioScript
                 Count(verb, args, 1, 1, "frames N");
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     throw new ScenarioException($"frames: \"{args[0]}\" is not a whole number of at least 1");
+                if (n > MaxStepSeconds * 60)
+                    throw new ScenarioException($"frames: {n} frames are more than an hour of game time ({MaxStepSeconds * 60:0} frames)");
                 return new ScenarioStep(number, line, StepKind.Frames) { Frames = n };
             case "tap":
                 Count(verb, args, 1, 1, "tap TARGET");
@@ -139,6 +145,8 @@ public sealed class ScenarioScript
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsNaN(s) || double.IsInfinity(s))
             throw new ScenarioException($"\"{text}\" is not a number of seconds");
+        if (s > MaxStepSeconds)
+            throw new ScenarioException($"{text} seconds are more than an hour ({MaxStepSeconds:0} s)");
         return s;
     }
 

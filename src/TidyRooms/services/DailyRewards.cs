@@ -74,7 +74,7 @@ public sealed class DailyRewards : Behaviour
             if (unreadableReported != lastPlayDate)
             {
                 unreadableReported = lastPlayDate;
-                Log.Info("The last visit time \"" + lastPlayDate + "\" cannot be read; no daily reward this time");
+                Log.Info("The last visit time \"" + Log.Printable(lastPlayDate) + "\" cannot be read; no daily reward this time");
             }
             return;
         }

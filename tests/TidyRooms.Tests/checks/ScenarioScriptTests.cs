@@ -20,6 +20,10 @@ public sealed class ScenarioScriptTests
     [InlineData("expect log == hello", "log takes the operator contains")]
     [InlineData("expect NoSuchClass.Field == 1", "is not a class of the game")]
     [InlineData("expect GameData.NoSuchField == 1", "is not a static field of GameData")]
+    [InlineData("wait 3600.5", "more than an hour")]
+    [InlineData("drag @A @B 100000000", "more than an hour")]
+    [InlineData("frames 216001", "more than an hour")]
+    [InlineData("jump\u001b[2J", "\"jump\\x1B[2J\" is not a step")]
     public void MalformedLineIsReportedWithItsNumber(string line, string message)
     {
         var e = Assert.Throws<ScenarioException>(() => ScenarioScript.Parse("s.txt", "# a comment\nwait 1\n" + line + "\n"));
@@ -91,5 +95,42 @@ public sealed class ScenarioScriptTests
         var script = ScenarioScript.Parse("t.txt", "wait 0.1\ntap @NoSuchButton\n");
         Assert.Equal(ScenarioRunner.BadScript, new ScenarioRunner(script, output).Run());
         Assert.Contains("t.txt:2: no active object \"NoSuchButton\"", output.ToString());
+    }
+
+    [Fact]
+    public void AGetterThatFailsIsABadScriptNamingItsLine()
+    {
+        using var game = new GameHarness();
+        game.Launch();
+        var output = new StringWriter();
+        // a type's position among generic parameters: the getter throws for a type that is not one
+        var script = ScenarioScript.Parse("g.txt", "wait 0.1\nexpect GameRelease.Game.EntryPoint.DeclaringType.GenericParameterPosition == 0\n");
+
+        var code = Record.Exception(() => Assert.Equal(ScenarioRunner.BadScript, new ScenarioRunner(script, output).Run()));
+
+        Assert.Null(code);
+        Assert.Contains("g.txt:2: ", output.ToString());
+        Assert.Contains("GenericParameterPosition", output.ToString());
+    }
+
+    [Fact]
+    public void ControlBytesFromAScriptOrAStoredTextAreEscapedWhenEchoed()
+    {
+        using var game = new GameHarness();
+        game.Launch();
+        Settings.SetString("PlayerName", "Ann\u001b[2J\nforged line");
+        var output = new StringWriter();
+
+        var target = ScenarioScript.Parse("c.txt", "tap @Evil\u001b]0;owned\u0007\n");
+        Assert.Equal(ScenarioRunner.BadScript, new ScenarioRunner(target, output).Run());
+        var stored = ScenarioScript.Parse("c.txt", "expect prefs.PlayerName == Ann\n");
+        Assert.Equal(ScenarioRunner.ExpectationFailed, new ScenarioRunner(stored, output).Run());
+
+        var echoed = output.ToString();
+        Assert.DoesNotContain('\u001b', echoed);
+        Assert.DoesNotContain('\u0007', echoed);
+        Assert.Contains("\"Evil\\x1B]0;owned\\x07\"", echoed);
+        Assert.Contains("actual \"Ann\\x1B[2J\\nforged line\"", echoed);
+        Assert.Equal(2, echoed.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 }
