@@ -178,7 +178,8 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>"DailyReward": the six-day calendar; day cells "Day1" to "Day6" (each with an "Image" that lights up
-    /// on its day), the coin label at "AnimationHolder/Body/CoinsHolder/AnimationHolder/Text" and a collect button.</summary>
+    /// on its day), the coin label at "AnimationHolder/Body/CoinsHolder/AnimationHolder/Text" and a collect button that
+    /// counts out days 1 to 5 and takes the bonus of day 6 and sends the popup away.</summary>
     static void DailyRewardPopUp(Transform canvas)
     {
         var root = UiKit.Stretch("DailyReward", canvas).GameObject;
@@ -234,7 +235,14 @@ public static class HomeSceneBuilder
         UiKit.Button("ButtonCollect", body, "UI/ButtonGreen", new Vector2(0, -290), new Vector2(420, 140), () =>
         {
             SoundManager.Instance.Play_ButtonClick();
-            rewards.Collect();
+            // days 1 to 5 leave when their count ends; the bonus day has no count, so it is taken and leaves at once
+            if (DailyRewards.LevelReward > 5 && !rewards.RewardCompleted)
+            {
+                rewards.TakeSixthReward();
+                rewards.HideAfterSixtDay();
+            }
+            else
+                rewards.Collect();
         }, "Collect", 60);
     }
 }

@@ -88,6 +88,40 @@ public sealed class HomeGreetingTests
         }
     }
 
+    [Fact]
+    public void OnDaySixCollectTakesTheBonusAndTheCalendarLeavesSoHomeAnswersAgain()
+    {
+        using var game = new GameHarness();
+        try
+        {
+            GameClock.Override = new DateTime(2026, 3, 11, 10, 0, 0);
+            Settings.SetString("VremeQuit", DailyRewards.FormatVisitTime(new DateTime(2026, 3, 10, 18, 30, 0)));
+            Settings.SetInt("LevelReward", 5);
+            game.LaunchToHome();
+            game.Seconds(1f);
+            Assert.Equal(6, DailyRewards.LevelReward);
+            var popup = GameHarness.Find("DailyReward");
+
+            game.Tap("DailyReward/AnimationHolder/Body/ButtonCollect");
+            Assert.True(popup.GetComponent<DailyRewards>()!.RewardCompleted);
+            Assert.Equal("DailyRewardDeparting", popup.GetComponent<Animator>()!.CurrentStateName);
+            game.Seconds(1f);
+            Assert.Equal(0f, popup.GetComponent<CanvasGroup>()!.Alpha, 3);
+            // no coins are counted on the bonus day
+            Assert.Equal("0", GameHarness.TextOf("DailyReward/AnimationHolder/Body/CoinsHolder/AnimationHolder/Text"));
+
+            game.Tap("ButtonSound");
+            Assert.Equal(0, SoundManager.soundOn);
+            game.Tap("ButtonPlay");
+            game.Seconds(0.5f);
+            Assert.Equal("Map", Scenes.ActiveSceneName);
+        }
+        finally
+        {
+            GameClock.Override = null;
+        }
+    }
+
     [Theory]
     [InlineData(2, 3)]
     [InlineData(6, 1)]
