@@ -60,6 +60,12 @@ public sealed class DailyRewards : Behaviour
         enterMonth = today.Month.ToString(CultureInfo.InvariantCulture);
         enterYear = today.Year.ToString(CultureInfo.InvariantCulture);
         LevelReward = Settings.HasKey("LevelReward") ? Settings.GetInt("LevelReward") : 0;
+        if (LevelReward is < 0 or > 6)
+        {
+            // a day the cycle cannot have (an edited or damaged file): the cycle starts again
+            Log.Info($"The stored daily-reward day \"LevelReward\" {LevelReward} is outside 0 to 6; read as 0");
+            LevelReward = 0;
+        }
         if (!Settings.HasKey("VremeQuit"))
         {
             LevelReward = 0;

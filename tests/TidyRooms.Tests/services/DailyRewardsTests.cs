@@ -142,6 +142,27 @@ public sealed class DailyRewardsTests : IDisposable
         Assert.Equal(new Color(255, 255, 255, 1), GameObject.Find("Day" + shownDay + "/Image")!.GetComponent<Image>()!.Color);
     }
 
+    [Theory]
+    [InlineData(-1, "2026-03-10", 1)]
+    [InlineData(7, "2026-03-10", 1)]
+    [InlineData(int.MinValue, "2026-03-10", 1)]
+    [InlineData(int.MaxValue, "2026-03-10", 1)]
+    [InlineData(7, "2026-03-05", 1)]
+    [InlineData(-1, "2026-03-11", 0)]
+    public void AStoredDayOutsideTheCycleIsReadAsZeroSoTheCycleRestarts(int storedDay, string last, int shownDay)
+    {
+        Visited(last, storedDay);
+        GameClock.Override = At("2026-03-11");
+        OpenHome();
+        Assert.Equal(shownDay, DailyRewards.LevelReward);
+        if (shownDay > 0)
+        {
+            Assert.Equal("DailyRewardArrival", PopupState);
+            Assert.Equal(shownDay, Settings.GetInt("LevelReward"));
+        }
+        Assert.Single(lines, l => l.Contains("LevelReward") && l.Contains(storedDay.ToString(CultureInfo.InvariantCulture)));
+    }
+
     [Fact]
     public void AFirstRunShowsNothingAndStartsTheCycleAtZero()
     {
