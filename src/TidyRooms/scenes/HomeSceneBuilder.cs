@@ -21,7 +21,11 @@ public static class HomeSceneBuilder
         UiKit.Image("Logo", canvas, "UI/Logo", new Vector2(0, 290), new Vector2(350, 300));
         UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(0, 60), new Vector2(1400, 170), 150, UiKit.Ink, bold: true);
         UiKit.Label("Subtitle", canvas, "Tidy every room before the clock runs out!", new Vector2(0, -82), new Vector2(1400, 70), 46, UiKit.Ink);
-        var play = UiKit.Button("ButtonPlay", canvas, "UI/ButtonGreen", new Vector2(0, -240), new Vector2(560, 206), home.btnPlayClick, "PLAY", 92);
+        var play = UiKit.Button("ButtonPlay", canvas, "UI/ButtonGreen", new Vector2(0, -240), new Vector2(560, 206), () =>
+        {
+            menuManager.PlayButtonClicked();
+            home.btnPlayClick();
+        }, "PLAY", 92);
         UiKit.Image("IconPlay", play.Transform, "UI/IconPlay", new Vector2(-190, 10), new Vector2(90, 90));
 
         var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(120, 120), 160, home.btnSoundClick, UiKit.BottomLeft);

@@ -197,6 +197,7 @@ public partial class MenuManager : Behaviour
             gameObject.SetActive(false);
     }
 
+    /// <summary>Wired to Home's play button: marks that the player went on from the title screen in this process.</summary>
     public void PlayButtonClicked()
     {
         GlobalVariables.firstTimeMainScene = true;

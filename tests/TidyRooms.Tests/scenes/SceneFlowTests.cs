@@ -35,7 +35,7 @@ public sealed class SceneFlowTests
         game.Seconds(0.5f);
         Assert.Equal("Map", Scenes.ActiveSceneName);
 
-        foreach (var name in new[] { "GlobalVariables", "SoundManager", "AdsManager", "EscapeButtonManager" })
+        foreach (var name in new[] { "GlobalVariables", "SoundManager", "AdsManager", "EscapeButtonManager", "VisitRecorder" })
         {
             var go = GameHarness.Find(name);
             Assert.True(go.SurvivesLoads, name);
@@ -55,6 +55,22 @@ public sealed class SceneFlowTests
         Assert.Equal("Home", Scenes.ActiveSceneName);
         game.Seconds(0.2f);
         Assert.Equal("Map", Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void PlayOnHomeMarksTheMainSceneReachedUntilTheNextLaunch()
+    {
+        using var game = new GameHarness();
+        game.LaunchToHome();
+        Assert.False(GlobalVariables.firstTimeMainScene);
+        game.Tap("ButtonPlay");
+        Assert.True(GlobalVariables.firstTimeMainScene);
+        game.Seconds(0.5f);
+        Assert.True(GlobalVariables.firstTimeMainScene);
+
+        game.Relaunch();
+        game.LaunchToHome();
+        Assert.False(GlobalVariables.firstTimeMainScene);
     }
 
     [Theory]
