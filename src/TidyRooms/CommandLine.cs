@@ -33,14 +33,6 @@ public sealed record GameOptions
     public double? AdsDelay { get; init; }
     /// <summary>The local date and time the game sees; null for the clock's.</summary>
     public DateTime? Now { get; init; }
-    /// <summary>Runs the renderer benchmark against a bare raylib loop (not listed in the help).</summary>
-    public bool BenchPlatform { get; init; }
-    /// <summary>Runs the benchmark: the bot in the largest rooms against a bare raylib replay (window), or the engine
-    /// alone (headless).</summary>
-    public bool Bench { get; init; }
-    /// <summary>Opens a bare raylib window, draws one frame and prints the milliseconds since the process started
-    /// (the benchmark's child process; not listed in the help).</summary>
-    public bool BenchBareStart { get; init; }
     /// <summary>Rooms the bot plays through the pointer, in order; null for a player.</summary>
     public IReadOnlyList<int>? Autoplay { get; init; }
     /// <summary>Scenario file to run against the game.</summary>
@@ -64,7 +56,7 @@ public static class CommandLine
         "usage: TidyRooms [--profile DIR] [--fps] [--verbose] [--version] [--help] " +
         "[--headless] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
         "[--screenshot FILE] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
-        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--bench] [--write-icons DIR]";
+        "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--write-icons DIR]";
 
     public const string Help = Usage + """
 
@@ -81,7 +73,7 @@ public static class CommandLine
           --version              print the game's name and version
           --help                 this text
 
-        Developer options (tests, the bot, the stress run, benchmarks, the art gallery):
+        Developer options (tests, the bot, the stress run, the art gallery):
           --headless             no window and no sound; a virtual clock of 1/60 s per frame, as fast as possible
           --seed N               seed of the random generator
           --room N               start in room N (1 to 8)
@@ -97,10 +89,6 @@ public static class CommandLine
           --script FILE          runs a scenario of steps and expectations against the game
           --monkey S             random taps, drags and back presses for S seconds of game time
           --dump-state           print the game state as one JSON line at exit
-          --bench                the bot in rooms 6 and 8 without vsync, each room's frames against a bare raylib
-                                 replay of the same draw lists, and the start-up against a bare raylib window;
-                                 with --headless the engine alone (frame rate, allocations); ends with the budgets
-                                 (--frames N: measured frames per room, at least 100)
           --write-icons DIR      render the game's icons (PNG sizes and the Windows .ico) from the logo art into
                                  DIR; the shipped ones are in assets/icons and packaging/windows
 
@@ -167,18 +155,6 @@ public static class CommandLine
                     NoValue();
                     o = o with { Hint = true };
                     break;
-                case "--bench-platform":
-                    NoValue();
-                    o = o with { BenchPlatform = true };
-                    break;
-                case "--bench":
-                    NoValue();
-                    o = o with { Bench = true };
-                    break;
-                case BenchRun.BareStartOption:
-                    NoValue();
-                    o = o with { BenchBareStart = true };
-                    break;
                 case "--profile":
                     o = o with { Profile = NotAnOption(name, Text(name, Value(), "a folder"), "a folder") };
                     break;
@@ -236,10 +212,6 @@ public static class CommandLine
             throw new CommandLineException($"{(o.Frames != null ? "--frames" : "--seconds")}: not with --autoplay, --script or --monkey, which end by themselves");
         if (o.Gallery != null && o.Room != null)
             throw new CommandLineException("--gallery: shows the art instead of a room, not with --room");
-        if (o.Bench && (o.Autoplay != null || o.Script != null || o.Monkey != null || o.Gallery != null || o.Room != null))
-            throw new CommandLineException("--bench: plays its own sequence, not with --autoplay, --script, --monkey, --gallery or --room");
-        if (o.Bench && o.Frames < 100)
-            throw new CommandLineException("--frames: the benchmark measures at least 100 frames per room");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot: needs the window, not --headless");
         return o;

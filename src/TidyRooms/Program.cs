@@ -48,7 +48,7 @@ public static class Program
             return WriteIcons(Options.WriteIcons);
         try
         {
-            return Options.BenchBareStart ? BenchRun.BareStartChild(Console.Out) : Run(Options);
+            return Run(Options);
         }
         catch (WindowUnavailableException e)
         {
@@ -68,28 +68,12 @@ public static class Program
         finally
         {
             Log.CloseFile();
-            BenchRun.RemoveFreshProfile();
         }
     }
 
     static int Run(GameOptions o)
     {
-        // the benchmark starts as a first launch, in a folder of its own
-        var profile = Path.GetFullPath(o.Profile ?? (o.Bench ? BenchRun.FreshProfile() : CommandLine.DefaultProfile()));
-        Log.Verbose = o.Verbose;
-        // the folder is taken first, so a second copy touches nothing; then the log, so that what the stored settings
-        // have to say is in it, after the line naming the run
-        Settings.Claim(profile);
-        // a folder that cannot be written is said once by the settings; the log then stays in the terminal
-        if (Settings.FolderWritable)
-            Log.OpenFile(Path.Combine(profile, LogFileName));
-        Log.Info(RunLine(DateTimeOffset.Now));
-        Settings.Open(profile);
-        if ((o.Seed ?? (o.Bench ? 1 : null)) is { } seed)
-            GameRandom.Seed(seed);
-
-        if (o.BenchPlatform)
-            return Bench(o.Screenshot);
+        OpenProfile(o);
 
         // a scenario is read, and every bad line reported, before a window opens
         ScenarioScript? script = null;
@@ -105,10 +89,6 @@ public static class Program
                 return ScenarioRunner.BadScript;
             }
         }
-        AdsOptions.Mode = o.Ads;
-        if (o.AdsDelay is { } delay)
-            AdsOptions.LoadDelaySeconds = (float)delay;
-        GameClock.Override = o.Now ?? (o.Bench ? BenchRun.FixedNow : null);
 
         RaylibPlatform? window = null;
         try
@@ -117,31 +97,14 @@ public static class Program
             if (o.Headless)
                 platform = new HeadlessPlatform();
             else
-            {
-                // the benchmark measures frames without vsync or a frame cap
-                window = RaylibPlatform.Open(vsync: !o.Bench);
-                platform = window;
-            }
-
-            Runtime.Reset(platform);
-            Game.Install();
-            if (Scenes.Exists(Game.FirstScene))
-                Runtime.StartScene(Game.FirstScene);
-            else
-                Log.Info($"Note: the game has no scene \"{Game.FirstScene}\" yet; running the frame loop on an empty screen.");
-            platform.SetKeepAwake(true);
+                platform = window = RaylibPlatform.Open();
+            Start(platform, o);
 
             var exitCode = 0;
             if (script != null)
                 exitCode = new ScenarioRunner(script, Console.Out).Run();
             else if (o.Autoplay != null)
                 exitCode = new AutoPlayer(o.Autoplay, Console.Out).Run() == 0 ? 0 : ScenarioRunner.ExpectationFailed;
-            else if (o.Bench)
-            {
-                Log.ToConsole = false;
-                var bench = new BenchRun(Console.Out, o.Frames);
-                exitCode = window != null ? bench.RunWindow(window) : bench.RunHeadless();
-            }
             else if (o.Monkey is { } monkeySeconds)
                 exitCode = new MonkeyRun(monkeySeconds, o.Seed ?? 1, Console.Out, () => Game.Relaunch(platform)).Run();
             else
@@ -151,8 +114,7 @@ public static class Program
 
             if (o.Screenshot != null && window != null && !window.SaveScreenshot(o.Screenshot))
                 exitCode = 1;
-            platform.SetKeepAwake(false);
-            Runtime.Shutdown();
+            Stop(platform);
             return exitCode;
         }
         finally
@@ -176,6 +138,47 @@ public static class Program
         }
     }
 
+    /// <summary>Opens the run's profile folder (the option's, else the user's data folder): the folder is taken first,
+    /// so a second copy touches nothing; then the log, so that what the stored settings have to say is in it after
+    /// the line naming the run; then the stored settings; and seeds the random generator when a seed is given.</summary>
+    public static void OpenProfile(GameOptions o)
+    {
+        var profile = Path.GetFullPath(o.Profile ?? CommandLine.DefaultProfile());
+        Log.Verbose = o.Verbose;
+        Settings.Claim(profile);
+        // a folder that cannot be written is said once by the settings; the log then stays in the terminal
+        if (Settings.FolderWritable)
+            Log.OpenFile(Path.Combine(profile, LogFileName));
+        Log.Info(RunLine(DateTimeOffset.Now));
+        Settings.Open(profile);
+        if (o.Seed is { } seed)
+            GameRandom.Seed(seed);
+    }
+
+    /// <summary>Starts the game on the platform: the simulated ad networks and the clock as the options say, a fresh
+    /// engine with the game installed, and the first scene loaded.</summary>
+    public static void Start(IPlatform platform, GameOptions o)
+    {
+        AdsOptions.Mode = o.Ads;
+        if (o.AdsDelay is { } delay)
+            AdsOptions.LoadDelaySeconds = (float)delay;
+        GameClock.Override = o.Now;
+        Runtime.Reset(platform);
+        Game.Install();
+        if (Scenes.Exists(Game.FirstScene))
+            Runtime.StartScene(Game.FirstScene);
+        else
+            Log.Info($"Note: the game has no scene \"{Game.FirstScene}\" yet; running the frame loop on an empty screen.");
+        platform.SetKeepAwake(true);
+    }
+
+    /// <summary>Ends the run: the quit callbacks and the last write of the stored settings.</summary>
+    public static void Stop(IPlatform platform)
+    {
+        platform.SetKeepAwake(false);
+        Runtime.Shutdown();
+    }
+
     /// <summary>The log's first line: the game and its version, the system it runs on, and when the run started.</summary>
     public static string RunLine(DateTimeOffset started) =>
         $"{GameRelease.NameAndVersion} ({RuntimeInformation.RuntimeIdentifier}) on {RuntimeInformation.OSDescription}, " +
@@ -195,12 +198,5 @@ public static class Program
             if (frames >= o.Frames || seconds >= o.Seconds - 1e-9)
                 break;
         }
-    }
-
-    static int Bench(string? screenshot)
-    {
-        using var window = RaylibPlatform.Open(withSound: false, vsync: false);
-        Console.WriteLine(PlatformBenchmark.Run(window));
-        return screenshot == null || window.SaveScreenshot(screenshot) ? 0 : 1;
     }
 }

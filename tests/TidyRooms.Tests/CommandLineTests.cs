@@ -81,7 +81,7 @@ public sealed class CommandLineTests
         Assert.True(player > 0 && developer > player, "two groups, the player's first");
         foreach (var option in new[] { "--profile", "--fps", "--verbose", "--version", "--help" })
             Assert.InRange(help.IndexOf("  " + option + " ", StringComparison.Ordinal), player, developer);
-        foreach (var option in new[] { "--headless", "--seed", "--room", "--gallery", "--autoplay", "--script", "--monkey", "--bench", "--dump-state" })
+        foreach (var option in new[] { "--headless", "--seed", "--room", "--gallery", "--autoplay", "--script", "--monkey", "--dump-state" })
             Assert.True(help.IndexOf("  " + option + " ", StringComparison.Ordinal) > developer, option + " is a developer's option");
     }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace TidyRooms;
+namespace TidyRooms.Bench;
 
 /// <summary>The process's memory as the benchmark reads it: the peak working set (Linux: VmHWM, which can be reset so
 /// a room's own peak is seen), else the runtime's figure.</summary>

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine;
+using Engine.RaylibPlatform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Engine.RaylibPlatform;
+namespace TidyRooms.Bench;
 
 /// <summary>The yardstick of the game's frame: the frame's draw list drawn again by a plain raylib loop, as a game
 /// written straight against raylib would draw the same picture: the same textures (the platform's own), positions,

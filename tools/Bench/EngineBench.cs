@@ -3,35 +3,26 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
-// Engine benchmark: a headless frame with 500 live sprite objects and 100 running routines, and the allocations of
-// a named message and of a routine started by name once the method has been looked up.
-// Run: dotnet run -c Release --project tests/Engine.Bench [-- frames]
-// Steady play in the largest rooms: dotnet run -c Release --project tests/Engine.Bench -- rooms [frames] [room...]
-Log.ToConsole = false;
-if (args.Length > 0 && args[0] == "rooms")
-{
-    var roomFrames = args.Length > 1 && int.TryParse(args[1], out var rf) ? rf : 3000;
-    var rooms = args.Length > 2 ? args[2..].Select(int.Parse).ToArray() : new[] { 6, 8 };
-    // a first pass unmeasured, so the code of every room has been compiled at its final tier
-    foreach (var room in rooms)
-        RoomBench.Run(room, 1000, report: false);
-    foreach (var room in rooms)
-        RoomBench.Run(room, roomFrames, report: true);
-    return;
-}
-var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 5000;
+namespace TidyRooms.Bench;
 
-Runtime.Reset(new HeadlessPlatform());
-Settings.UseMemory();
-Bench.BuildScene();
-Bench.MeasureFrames("500 sprite objects, 100 routines", frames);
-Bench.AddEffects();
-Bench.MeasureFrames("the same plus 50 animators and 3 particle trails", frames);
-Bench.MeasureCalls();
-Bench.MeasureTransforms();
-
-static class Bench
+/// <summary>The engine alone, without the game: a headless frame with 500 live sprite objects and 100 running
+/// routines (then with animators and particle trails), the allocations of a named message and of a routine started by
+/// name once the method has been looked up, and the cost of reading world placements.</summary>
+static class EngineBench
 {
+    public static void Run(int frames)
+    {
+        Log.ToConsole = false;
+        Runtime.Reset(new HeadlessPlatform());
+        Settings.UseMemory();
+        BuildScene();
+        MeasureFrames("500 sprite objects, 100 routines", frames);
+        AddEffects();
+        MeasureFrames("the same plus 50 animators and 3 particle trails", frames);
+        MeasureCalls();
+        MeasureTransforms();
+    }
+
     public static int ObjectCount;
 
     public static void MeasureFrames(string title, int frames)

@@ -1,3 +1,5 @@
+using TidyRooms.Bench;
+
 namespace TidyRooms.Tests;
 
 public sealed class BenchStatsTests
@@ -98,22 +100,37 @@ public sealed class BenchStatsTests
 public sealed class BenchCommandLineTests
 {
     [Fact]
-    public void BenchIsReadWithHeadlessAndAFrameCount()
+    public void TheBenchmarkIsReadWithHeadlessAndAFrameCount()
     {
-        var o = CommandLine.Parse(["--bench", "--headless", "--frames", "1500"]);
-        Assert.True(o.Bench);
+        var o = BenchProgram.Parse(["--headless", "--frames", "1500"]);
         Assert.True(o.Headless);
         Assert.Equal(1500, o.Frames);
+        Assert.Equal(BenchRun.DefaultRoomFrames, BenchProgram.Parse([]).Frames);
+        Assert.Equal(5000, BenchProgram.Parse(["--engine"]).Engine);
+        Assert.Equal(300, BenchProgram.Parse(["--engine", "300"]).Engine);
     }
 
     [Theory]
-    [InlineData("--autoplay", "6")]
-    [InlineData("--room", "8")]
-    [InlineData("--monkey", "5")]
-    [InlineData("--frames", "99")]
-    public void BenchRefusesWhatWouldChangeItsSequence(string option, string value)
+    [InlineData("--frames 99", "--frames")]
+    [InlineData("--frames many", "--frames")]
+    [InlineData("--headless --platform", "choose one")]
+    [InlineData("--engine --headless", "choose one")]
+    [InlineData("--screenshot a.png", "--screenshot")]
+    [InlineData("--room 8", "--room")]
+    [InlineData("--autoplay 6", "--autoplay")]
+    public void TheBenchmarkRefusesWhatWouldChangeItsSequence(string line, string named)
     {
-        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--bench", option, value]));
-        Assert.Contains(option == "--frames" ? "--frames" : "--bench", e.Message);
+        var e = Assert.Throws<CommandLineException>(() => BenchProgram.Parse(line.Split(' ')));
+        Assert.Contains(named, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--bench")]
+    [InlineData("--bench-platform")]
+    [InlineData("--bench-bare-start")]
+    public void TheGameNoLongerTakesTheBenchmarksOptions(string option)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse([option]));
+        Assert.Contains("unknown option", e.Message);
     }
 }

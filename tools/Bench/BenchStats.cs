@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TidyRooms;
+namespace TidyRooms.Bench;
 
 /// <summary>The arithmetic of the benchmark: percentiles of frame times, its key=value lines and the budgets the game
 /// must hold, with the list of those exceeded.</summary>

@@ -3,9 +3,9 @@ using System.Globalization;
 using Engine;
 using Engine.RaylibPlatform;
 
-namespace TidyRooms;
+namespace TidyRooms.Bench;
 
-/// <summary>The benchmark (--bench): the game played by the bot in its largest rooms, measured frame by frame. In the
+/// <summary>The game's benchmark: the game played by the bot in its largest rooms, measured frame by frame. In the
 /// window each room's frames are recorded and drawn again by a bare raylib loop, the yardstick of the game's frame;
 /// the start-up is set against a bare raylib window's. Headless, the engine alone: the frame rate of a full autoplay
 /// and the allocations of steady play. Each run ends with the budgets' summary line.</summary>
@@ -30,7 +30,7 @@ public sealed class BenchRun
     public static readonly DateTime FixedNow = new(2026, 1, 5, 10, 0, 0);
 
     /// <summary>The hidden option that makes the process a bare raylib start-up and nothing else.</summary>
-    public const string BareStartOption = "--bench-bare-start";
+    public const string BareStartOption = "--bare-start";
 
     readonly TextWriter output;
     readonly int roomFrames;
@@ -39,27 +39,6 @@ public sealed class BenchRun
     {
         this.output = output;
         this.roomFrames = roomFrames ?? DefaultRoomFrames;
-    }
-
-    static string? freshProfile;
-
-    /// <summary>A new empty profile folder, so every run starts as a first launch; removed by <see cref="RemoveFreshProfile"/>.</summary>
-    public static string FreshProfile() => freshProfile = Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
-
-    /// <summary>Removes the folder <see cref="FreshProfile"/> made (after the log is closed).</summary>
-    public static void RemoveFreshProfile()
-    {
-        if (freshProfile == null)
-            return;
-        try
-        {
-            Directory.Delete(freshProfile, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a temporary folder left behind is harmless
-        }
-        freshProfile = null;
     }
 
     /// <summary>The child process's part: a bare raylib window to its first frame; prints the milliseconds.</summary>
@@ -201,7 +180,7 @@ public sealed class BenchRun
         if (path == null)
             return null;
         var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // under "dotnet TidyRooms.dll" the host needs the game's assembly first
+        // under "dotnet TidyRooms.Bench.dll" the host needs the benchmark's assembly first
         if (Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(BenchRun).Assembly.Location);
         psi.ArgumentList.Add(BareStartOption);

@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Engine;
+using Engine.RaylibPlatform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Engine.RaylibPlatform;
+namespace TidyRooms.Bench;
 
 /// <summary>The yardstick of the game's start-up: a raylib window of the game's size opened and its first frame
 /// drawn, with nothing else (no art, font, sound or settings), timed from the start of the process.</summary>

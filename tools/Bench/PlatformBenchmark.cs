@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Engine;
+using Engine.RaylibPlatform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Engine.RaylibPlatform;
+namespace TidyRooms.Bench;
 
 /// <summary>Measures the platform: how long one room's art takes to rasterize, and what a frame of 200 rotated
 /// sprites and 20 texts costs through the renderer against a bare raylib loop drawing the same textures, in

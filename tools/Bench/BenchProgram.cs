@@ -1,0 +1,168 @@
+using Engine;
+using Engine.RaylibPlatform;
+
+namespace TidyRooms.Bench;
+
+/// <summary>The options of one benchmark run.</summary>
+public sealed record BenchOptions
+{
+    /// <summary>The engine and the game without a window: frame rates of a full autoplay, allocations of steady play.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Measured frames per room in the window.</summary>
+    public int Frames { get; init; } = BenchRun.DefaultRoomFrames;
+    /// <summary>The renderer alone against a bare raylib loop, in a window.</summary>
+    public bool Platform { get; init; }
+    /// <summary>The engine alone, without the game, headless; the value is the measured frames.</summary>
+    public int? Engine { get; init; }
+    /// <summary>A PNG of the renderer benchmark's last frame.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>The child process of the start-up measure: a bare raylib window to its first frame.</summary>
+    public bool BareStart { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>The benchmarks of the game and its platform, apart from the game so that it ships without them: the game
+/// played by the bot in its largest rooms in a window against a bare raylib replay of the same frames (the default),
+/// the same headless, the renderer alone, and the engine alone.</summary>
+public static class BenchProgram
+{
+    public const string Usage = "usage: TidyRooms.Bench [--headless] [--frames N] | --platform [--screenshot FILE] | --engine [FRAMES]";
+
+    public const string Help = Usage + """
+
+
+          (none)             the bot in rooms 6 and 8 in a window without vsync; each room frame's draw list drawn
+                             again by a bare raylib loop; the start-up against a bare raylib window (child processes);
+                             a room's peak working set and the art made in play; ends with the budgets' summary line
+          --headless         the same game without a window: frames per second of a full autoplay and per room, and
+                             the bytes allocated per frame of steady play (room 8, frames 300-1500)
+          --frames N         measured frames per room in the window (default 1200, at least 100)
+          --platform         the renderer alone: one room's art rasterized, and 200 sprites and 20 texts a frame
+                             through the renderer against a bare raylib loop
+          --screenshot FILE  with --platform: the last frame as a PNG
+          --engine [FRAMES]  the engine alone, without the game: frames of 500 sprites and 100 routines, messages,
+                             routines by name and world placements (default 5000 frames)
+
+        Every game run starts as a first launch in an empty profile folder of its own, with seed 1 and the date
+        2026-01-05 10:00, as the budgets were measured.
+        """;
+
+    /// <summary>The options of <paramref name="args"/>.</summary>
+    /// <exception cref="CommandLineException">An unknown option, a missing or bad value, or options that exclude each other.</exception>
+    public static BenchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new BenchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{args[i]}: needs a value");
+            switch (args[i])
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--platform": o = o with { Platform = true }; break;
+                case BenchRun.BareStartOption: o = o with { BareStart = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--frames":
+                    var name = args[i];
+                    if (!int.TryParse(Value(), out var frames) || frames < 100)
+                        throw new CommandLineException($"{name}: the benchmark measures at least 100 frames per room");
+                    o = o with { Frames = frames };
+                    break;
+                case "--engine":
+                    var count = 5000;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                    {
+                        if (!int.TryParse(args[++i], out count) || count < 1)
+                            throw new CommandLineException("--engine: the frames are a positive number");
+                    }
+                    o = o with { Engine = count };
+                    break;
+                default:
+                    throw new CommandLineException($"{args[i]}: unknown option");
+            }
+        }
+        if (new[] { o.Headless, o.Platform, o.Engine != null }.Count(x => x) > 1)
+            throw new CommandLineException("--headless, --platform and --engine: choose one");
+        if (o.Screenshot != null && !o.Platform)
+            throw new CommandLineException("--screenshot: only with --platform");
+        return o;
+    }
+
+    public static int Main(string[] args)
+    {
+        BenchOptions o;
+        try
+        {
+            o = Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("TidyRooms.Bench: " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.WriteLine(Help);
+            return 0;
+        }
+        try
+        {
+            if (o.BareStart)
+                return BenchRun.BareStartChild(Console.Out);
+            if (o.Engine is { } engineFrames)
+            {
+                EngineBench.Run(engineFrames);
+                return 0;
+            }
+            if (o.Platform)
+                return Platform(o.Screenshot);
+            return Game(o);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"cannot open a window: {e.Message} ; try --headless");
+            return 1;
+        }
+    }
+
+    static int Platform(string? screenshot)
+    {
+        Log.ToConsole = false;
+        using var window = RaylibPlatform.Open(withSound: false, vsync: false);
+        Console.WriteLine(PlatformBenchmark.Run(window));
+        return screenshot == null || window.SaveScreenshot(screenshot) ? 0 : 1;
+    }
+
+    /// <summary>The game as the player starts it, from a first launch; in the window without vsync or a frame cap.</summary>
+    static int Game(BenchOptions o)
+    {
+        var profile = Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
+        var game = new GameOptions { Profile = profile, Seed = 1, Now = BenchRun.FixedNow, Headless = o.Headless };
+        RaylibPlatform? window = null;
+        try
+        {
+            Program.OpenProfile(game);
+            IPlatform platform = o.Headless ? new HeadlessPlatform() : window = RaylibPlatform.Open(vsync: false);
+            Program.Start(platform, game);
+            Log.ToConsole = false;
+            var bench = new BenchRun(Console.Out, o.Frames);
+            var exitCode = window != null ? bench.RunWindow(window) : bench.RunHeadless();
+            Program.Stop(platform);
+            return exitCode;
+        }
+        finally
+        {
+            window?.Dispose();
+            Log.CloseFile();
+            try
+            {
+                Directory.Delete(profile, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a temporary folder left behind is harmless
+            }
+        }
+    }
+}
