@@ -20,6 +20,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// from the title the window is created with, so it is created with this one and then given its title.</summary>
     public const string WindowClass = "TidyRooms";
 
+    /// <summary>Milliseconds a frame of a minimised or hidden window sleeps.</summary>
+    const int HiddenFrameMilliseconds = 100;
+
     readonly FrameRenderer renderer;
     readonly AudioMixer? mixer;
     readonly KeepAwake keepAwake;
@@ -30,7 +33,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     DrawList? lastList;
     bool closed;
     bool hadFocus;
-    bool waitingForEvents;
     int fpsFrames;
     string fpsText = "";
 
@@ -49,7 +51,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // the platform reports faults itself, in the game's log, once each
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // raylib would stop the frame loop while the window is minimised before the game could hear its pause: it
-        // runs on, and the platform waits for the window's events itself once the game has heard it
+        // runs on, and the platform draws nothing and naps while minimised (see Draw)
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
@@ -91,6 +93,18 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public bool QuitRequested { get; private set; }
 
     public bool InBackground { get; private set; }
+
+    public bool IsMinimized { get; private set; }
+
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen)
+                ToggleFullscreen();
+        }
+    }
 
     /// <summary>Draws a frame-rate counter in the top-left corner.</summary>
     public bool ShowFps { get; set; }
@@ -199,16 +213,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     void NoticeBackground()
     {
         var focused = Raylib.IsWindowFocused();
-        var minimised = Raylib.IsWindowMinimized();
+        IsMinimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         hadFocus |= focused;
-        InBackground = minimised || (hadFocus && !focused);
-        // a minimised window runs the frame in which the game hears the pause, then sleeps until its next event
-        if (minimised != waitingForEvents)
-        {
-            waitingForEvents = minimised;
-            if (minimised) Raylib.EnableEventWaiting();
-            else Raylib.DisableEventWaiting();
-        }
+        InBackground = IsMinimized || (hadFocus && !focused);
     }
 
     static void ToggleFullscreen()
@@ -224,6 +231,14 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public void Draw(DrawList list)
     {
         lastList = list;
+        if (IsMinimized)
+        {
+            // nothing of the window is seen: nothing is drawn, the window system's events are still read, and the
+            // frame naps, so a minimised game costs almost nothing and its frame loop still runs ten times a second
+            Raylib.PollInputEvents();
+            Thread.Sleep(HiddenFrameMilliseconds);
+            return;
+        }
         var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(list, view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ShowFps ? FpsText() : null);

@@ -26,6 +26,12 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Stands in for a window that lost the focus or was minimised.</summary>
     public bool InBackground { get; set; }
 
+    /// <summary>Stands in for a minimised window (set <see cref="InBackground"/> with it, as a window would).</summary>
+    public bool IsMinimized { get; set; }
+
+    /// <summary>The fullscreen choice, as the game last set it.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>The draw list of the last frame, as the platform received it.</summary>
     public DrawList? LastDrawn { get; private set; }
 

@@ -37,4 +37,10 @@ public interface IPlatform
 
     /// <summary>Keeps the display awake (or lets it sleep) where the platform allows.</summary>
     void SetKeepAwake(bool keepAwake);
+
+    /// <summary>The window is minimised or hidden: nothing of it is seen.</summary>
+    bool IsMinimized => false;
+
+    /// <summary>The window fills its monitor; setting it switches to or from that (no window: stays false).</summary>
+    bool Fullscreen { get => false; set { } }
 }

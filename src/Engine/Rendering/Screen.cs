@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The window's size in pixels, as the platform reports it.</summary>
+/// <summary>The window: its size in pixels, whether it is seen, and the fullscreen switch, as the platform reports them.</summary>
 public static class Screen
 {
     /// <summary>Width in pixels (at least 1).</summary>
@@ -11,4 +11,14 @@ public static class Screen
 
     /// <summary>Width divided by height.</summary>
     public static float Aspect => (float)Width / Height;
+
+    /// <summary>The window is minimised or hidden: the player sees none of the game.</summary>
+    public static bool IsMinimized => Runtime.Platform.IsMinimized;
+
+    /// <summary>The window fills its monitor; setting it switches, as F11 does (a settings switch can set it).</summary>
+    public static bool FullScreen
+    {
+        get => Runtime.Platform.Fullscreen;
+        set => Runtime.Platform.Fullscreen = value;
+    }
 }

@@ -22,8 +22,8 @@ public sealed class GameTimer : Behaviour
     void TimerTick()
     {
         // an advert covers the whole room: the player can neither see nor play it, so its seconds are not counted
-        // (on a phone the game itself is stopped behind the advert)
-        if (!RoomScene.bPause && !HouseAdStage.AnyShowing)
+        // (on a phone the game itself is stopped behind the advert); nor are those of a minimised window
+        if (!RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized)
         {
             if (!Tutorial.bTutorial)
                 GameData.TimeLeft--;

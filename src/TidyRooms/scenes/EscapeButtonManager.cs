@@ -97,6 +97,18 @@ public sealed class EscapeButtonManager : Behaviour
         StartRoutine(DisableEsc());
     }
 
+    /// <summary>The application's pause (the window went to the background: another window took the focus, or it was
+    /// minimised) pauses the room as a back press
+    /// would, where that press would open the pause menu: only the room's own entry on the stack and no advert over it.
+    /// Elsewhere (the room's first seconds, the tutorial, an open popup, another scene) nothing changes.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || HouseAdStage.AnyShowing)
+            return;
+        if (EscapeButonFunctionStack.Count == 1 && EscapeButonFunctionStack.Peek() == GameMessages.PauseClick)
+            Camera.Main?.GameObject.SendMessage(GameMessages.PauseClick);
+    }
+
     /// <summary>Releases the back key 2 s after a handled press.</summary>
     public IEnumerator DisableEsc()
     {

@@ -1,0 +1,68 @@
+using Engine;
+
+namespace TidyRooms.Tests;
+
+/// <summary>The window losing the player: another window taking the focus, or the game minimised. In a room where the
+/// back key would pause, it pauses as that key would; elsewhere nothing changes but a minimised room's countdown.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class WindowFocusTests
+{
+    static bool PauseMenuOpen => GameObject.Find("Canvas/PopUps")!.Transform.Find("PopUpPause")!.GameObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void LeavingARunningRoomOpensThePauseMenuAndTheCountdownHolds(bool minimised, bool focusLost)
+    {
+        using var play = new RoomPlay();
+        var window = play.Game.Platform;
+        play.Game.Seconds(1.5f);
+        var before = GameData.TimeLeft;
+        window.IsMinimized = minimised;
+        window.InBackground = minimised || focusLost;
+        play.Game.Step();
+        Assert.True(RoomScene.bPause);
+        Assert.True(PauseMenuOpen);
+        play.Game.Seconds(10f);
+        Assert.Equal(before, GameData.TimeLeft);
+
+        // back: the pause menu is still up, and the room runs when the player resumes
+        window.IsMinimized = false;
+        window.InBackground = false;
+        play.Game.Seconds(2f);
+        Assert.True(PauseMenuOpen);
+        Assert.Equal(before, GameData.TimeLeft);
+        play.Game.Tap("PopUpPause/AnimationHolder/Body/ContentHolder/ButtonResume");
+        play.Game.Seconds(3f);
+        Assert.False(RoomScene.bPause);
+        Assert.True(GameData.TimeLeft < before);
+    }
+
+    [Fact]
+    public void LosingTheFocusInTheRoomsFirstSecondsChangesNothing()
+    {
+        using var play = new RoomPlay(waitForStart: false);
+        var start = GameData.TimeLeft;
+        play.Game.Platform.InBackground = true;
+        play.Game.Seconds(3f);
+        Assert.False(PauseMenuOpen);
+        // the start pause ends as usual and the countdown runs behind the other window
+        Assert.False(RoomScene.bPause);
+        Assert.True(GameData.TimeLeft < start);
+    }
+
+    [Fact]
+    public void MinimisedDuringTheTutorialTheCountdownIsHeldAndNothingOpens()
+    {
+        using var play = new RoomPlay(tutorialDone: false);
+        Assert.True(Tutorial.bTutorial);
+        var before = GameData.TimeLeft;
+        play.Game.Platform.IsMinimized = true;
+        play.Game.Platform.InBackground = true;
+        play.Game.Seconds(5f);
+        Assert.False(PauseMenuOpen);
+        Assert.Equal(before, GameData.TimeLeft);
+        Assert.True(Tutorial.bTutorial);
+    }
+}
