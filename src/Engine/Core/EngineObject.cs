@@ -75,5 +75,15 @@ public abstract class EngineObject
         return null;
     }
 
+    /// <summary>Every live component of type T on active objects of the loaded scenes, in hierarchy order.</summary>
+    public static List<T> FindObjectsByType<T>() where T : Component
+    {
+        var all = new List<T>();
+        foreach (var root in World.Roots)
+            if (root.ActiveSelf)
+                all.AddRange(root.GetComponentsInChildren<T>());
+        return all;
+    }
+
     public override string ToString() => Name;
 }

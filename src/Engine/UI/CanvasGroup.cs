@@ -22,7 +22,7 @@ public sealed class CanvasGroup : Behaviour
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>True when every enabled group on the object and its parents lets elements react.</summary>
-    internal static bool AllowsInteraction(GameObject go)
+    public static bool AllowsInteraction(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {

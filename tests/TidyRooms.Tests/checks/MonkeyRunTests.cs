@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace TidyRooms.Tests;
@@ -57,8 +58,54 @@ public sealed class MonkeyRunTests
         Runtime.RethrowRoutineErrors = false;
         StillScene(failAt, logError);
         var output = new StringWriter();
-        var code = new MonkeyRun(70, 1, output, () => StillScene()).Run();
+        var code = new MonkeyRun(120, 1, output, () => StillScene()).Run();
         Assert.Equal(MonkeyRun.FoundFault, code);
         Assert.Contains(expected, output.ToString());
+    }
+
+    /// <summary>Two scenes, "Front" and "Back", each with one small button that loads the other, and the input
+    /// blocker of the game's scenes above it; with <paramref name="faultyBlocker"/> "Front"'s blocker is left on, as
+    /// by a fault, so no press reaches its button.</summary>
+    static void TwoRooms(bool faultyBlocker)
+    {
+        Runtime.Reset(Runtime.Platform);
+        Game.ResetProcessState();
+        void Build(string other, bool blocked)
+        {
+            UiKit.MainCamera();
+            var canvas = UiKit.Canvas().Transform;
+            UiKit.Button("ButtonGo", canvas, "UI/ButtonGreen", new Vector2(300, -200), new Vector2(40, 40), () => Scenes.Load(other));
+            UiKit.Blocker("BlockAll", canvas).BlocksRaycasts = blocked;
+        }
+        Scenes.Register("Front", () => Build("Back", faultyBlocker));
+        Scenes.Register("Back", () => Build("Front", false));
+        Runtime.StartScene("Front");
+    }
+
+    [Fact]
+    public void AQuietSpellIsProbedAndALiveButtonTheRandomInputsMissedIsNoSoftLock()
+    {
+        using var game = new GameHarness();
+        TwoRooms(faultyBlocker: false);
+        var output = new StringWriter();
+        var run = new MonkeyRun(240, 1, output, () => TwoRooms(faultyBlocker: false));
+        Assert.True(run.Run() == 0, output.ToString());
+        Assert.Contains("the tap on Canvas/ButtonGo answered", output.ToString());
+        Assert.Equal(MonkeyRun.QuietInputs, run.LongestQuiet);
+    }
+
+    [Fact]
+    public void ABlockerLeftOnIsASoftLockAndTheReportNamesItAndTheLastInputs()
+    {
+        using var game = new GameHarness();
+        TwoRooms(faultyBlocker: true);
+        var output = new StringWriter();
+        var code = new MonkeyRun(120, 1, output, () => TwoRooms(faultyBlocker: true)).Run();
+        var text = output.ToString();
+        Assert.True(code == MonkeyRun.FoundFault, text);
+        Assert.Contains("monkey: soft lock in Front (popup \"\")", text);
+        Assert.Contains($"nothing changed for {MonkeyRun.QuietInputs} inputs", text);
+        Assert.Contains("covering the screen: no popup open; Canvas/BlockAll (40 of 40 points)", text);
+        Assert.Matches("last inputs: ((tap|drag|back key)[^;]* in Front; ){7}", text);
     }
 }
