@@ -24,7 +24,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     const int HiddenFrameMilliseconds = 100;
 
     readonly FrameRenderer renderer;
-    readonly AudioMixer? mixer;
+    readonly SoundDevice? sound;
     readonly KeepAwake keepAwake;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly Stopwatch fpsClock = Stopwatch.StartNew();
@@ -39,7 +39,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     RaylibPlatform(bool withSound, TextFont font)
     {
         renderer = new FrameRenderer(font);
-        mixer = withSound ? new AudioMixer() : null;
+        sound = withSound ? new SoundDevice() : null;
         keepAwake = new KeepAwake(WindowId);
         view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -114,7 +114,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     internal Viewport View => view;
 
     /// <summary>True when the sound device opened.</summary>
-    public bool HasSound => mixer?.Ready == true;
+    public bool HasSound => sound?.Ready == true;
 
     /// <summary>Art files made after their scene's first frame since the start, and the last few of them.</summary>
     public (int Files, IReadOnlyCollection<string> Last) ArtMadeInPlay => (renderer.Textures.MadeInPlay, renderer.Textures.MadeInPlayFiles);
@@ -259,7 +259,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         return fpsText;
     }
 
-    public void UpdateAudio(IReadOnlyList<AudioSource> sources) => mixer?.Update(sources);
+    public void UpdateAudio(IReadOnlyList<AudioSource> sources) => sound?.Update(sources);
 
     public bool OpenUrl(string url) => UrlOpener.Open(url);
 
@@ -316,7 +316,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (made > 0)
             Log.Info($"Art made in play (after its scene's first frame): {made} files; the last: {string.Join(", ", last.Select(Path.GetFileNameWithoutExtension))}");
         keepAwake.Dispose();
-        mixer?.Dispose();
+        sound?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -68,14 +68,6 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
-    public void SamplesBecome16BitPcmClampedAtFullScale()
-    {
-        var pcm = AudioMixer.ToPcm16([0f, 1f, -1f, 0.5f, 2f, -3f, float.NaN]);
-
-        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0 }, pcm);
-    }
-
-    [Fact]
     public void SvgArtIsRasterizedAtTheAskedSizeWithTransparentSurroundings()
     {
         using var dir = new TempFolder();

@@ -48,6 +48,7 @@ public static class Runtime
         AudioSource.All.Clear();
         EventSystem.Reset();
         Camera.ResetFallback();
+        AudioMix.Reset();
         FrameCollected = null;
         FrameEnded = null;
         InputFilter = null;
@@ -106,6 +107,7 @@ public static class Runtime
         FrameCollected?.Invoke(drawList);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Platform.UpdateAudio(AudioSource.All);
+        AudioSource.ForgetRequests();
         Platform.Draw(drawList);
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
