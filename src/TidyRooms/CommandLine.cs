@@ -27,6 +27,8 @@ public sealed record GameOptions
     /// <summary>Seconds of game time after which the run ends.</summary>
     public double? Seconds { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>WAV file that a headless run mixes its sound into; null for none.</summary>
+    public string? RecordAudio { get; init; }
     public bool ShowFps { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Both;
     /// <summary>Seconds a simulated ad takes to load; null for the networks' own delay.</summary>
@@ -55,7 +57,7 @@ public static class CommandLine
     public const string Usage =
         "usage: TidyRooms [--profile DIR] [--fps] [--verbose] [--version] [--help] " +
         "[--headless] [--seed N] [--room N] [--hint] [--gallery N] [--frames N] [--seconds S] " +
-        "[--screenshot FILE] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
+        "[--screenshot FILE] [--record-audio FILE] [--ads both|primary|secondary|none] [--ads-delay S] [--now \"YYYY-MM-DD HH:MM\"] " +
         "[--autoplay all|N,N,...] [--script FILE] [--monkey S] [--dump-state] [--write-icons DIR]";
 
     public const string Help = Usage + """
@@ -82,6 +84,8 @@ public static class CommandLine
           --frames N             quit after N frames
           --seconds S            quit after S seconds of game time
           --screenshot FILE      save the last frame as a PNG before quitting (window only)
+          --record-audio FILE    mix the game's sound into a 16-bit 48 kHz stereo WAV file as the speakers would play
+                                 it, and print its loudness and peak at exit (headless only)
           --ads MODE             simulated ad networks: both, primary, secondary or none
           --ads-delay S          seconds a simulated ad takes to load
           --now "YYYY-MM-DD HH:MM"  the local date and time the game sees
@@ -161,6 +165,9 @@ public static class CommandLine
                 case "--screenshot":
                     o = o with { Screenshot = Text(name, Value(), "a file name") };
                     break;
+                case "--record-audio":
+                    o = o with { RecordAudio = Text(name, Value(), "a file name") };
+                    break;
                 case "--seed":
                     o = o with { Seed = Integer(name, Value(), int.MinValue, int.MaxValue) };
                     break;
@@ -214,6 +221,8 @@ public static class CommandLine
             throw new CommandLineException("--gallery: shows the art instead of a room, not with --room");
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot: needs the window, not --headless");
+        if (o.RecordAudio != null && !o.Headless)
+            throw new CommandLineException("--record-audio: needs --headless (the window plays to the sound device)");
         return o;
     }
 

@@ -91,11 +91,17 @@ public static class Program
         }
 
         RaylibPlatform? window = null;
+        HeadlessPlatform? headless = null;
         try
         {
             IPlatform platform;
             if (o.Headless)
-                platform = new HeadlessPlatform();
+            {
+                headless = new HeadlessPlatform();
+                if (o.RecordAudio != null)
+                    headless.RecordAudio(o.RecordAudio);
+                platform = headless;
+            }
             else
                 platform = window = RaylibPlatform.Open();
             Start(platform, o);
@@ -115,11 +121,20 @@ public static class Program
             if (o.Screenshot != null && window != null && !window.SaveScreenshot(o.Screenshot))
                 exitCode = 1;
             Stop(platform);
+            if (o.RecordAudio != null)
+            {
+                headless!.Dispose();
+                var audio = AudioRecordingCheck.Check(o.RecordAudio);
+                Console.WriteLine(audio);
+                if (!audio.Passed && exitCode == 0)
+                    exitCode = ScenarioRunner.ExpectationFailed;
+            }
             return exitCode;
         }
         finally
         {
             window?.Dispose();
+            headless?.Dispose();
         }
     }
 

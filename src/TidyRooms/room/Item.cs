@@ -44,6 +44,10 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
 
     SpriteRenderer Renderer => GetComponent<SpriteRenderer>()!;
 
+    /// <summary>What the item is made of, from its room's layout file: it chooses the sound of picking it up and
+    /// putting it down.</summary>
+    public ItemMaterial Material => RoomLayout.For(RoomScene.selectedRoom).MaterialOf(Name);
+
     /// <summary>The art name of the item's tidy look: every "_A" of its name becomes "_B".</summary>
     public string SecondLookName => ItemNames.SecondLook(Name);
 
@@ -96,6 +100,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
             return;
         bCleaning = false;
         bDrag = true;
+        SoundManager.Instance.Play_PickUp(Material);
         var pointer = Input.PointerPosition;
         diffPos = Transform.Position - Camera.Main.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0));
         diffPos.Z = 0;
@@ -134,6 +139,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
             if (hits.Length > 0)
             {
                 bTaskCompleted = true;
+                SoundManager.Instance.Play_PutDown(Material);
                 StartRoutine(FadeOutSprite(0, 0.2f));
             }
             else
@@ -203,6 +209,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
         yield return WaitForEndOfFrame.Instance;
         ReleaseGlow();
         yield return Glide.To(Transform, StartPosition, 10, 0.02f);
+        SoundManager.Instance.Play_PutDown(Material);
         Renderer.SortingOrder = sortingOrder;
         Renderer.SortingLayerName = "Default";
         bMovingBack = false;
@@ -217,6 +224,7 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
         yield return WaitForEndOfFrame.Instance;
         var end = EndPosition!;
         yield return Glide.To(Transform, end, 10, 0.02f);
+        SoundManager.Instance.Play_PutDown(Material);
         ReportTask();
 
         if (itemActionType == ItemActionType.moveAndChangeSprite)

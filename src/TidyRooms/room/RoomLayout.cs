@@ -8,7 +8,7 @@ namespace TidyRooms;
 public sealed record RoomDecoration(string Name, string Art, float X, float Y, float W, float H, float Rotation);
 
 /// <summary>The layout of a room read from assets/rooms/room{n}.json: where its anchors lie (canvas units relative to
-/// the room picture's centre, y up) and the decorations of its picture.</summary>
+/// the room picture's centre, y up), the decorations of its picture and what its items are made of.</summary>
 public sealed class RoomLayout
 {
     static readonly Dictionary<int, RoomLayout> cache = new();
@@ -22,11 +22,25 @@ public sealed class RoomLayout
     /// <summary>Decorations in drawing order.</summary>
     public IReadOnlyList<RoomDecoration> Decorations => decorations;
 
+    /// <summary>What each item is made of, by its art name ("Pillow_A": cloth).</summary>
+    public IReadOnlyDictionary<string, ItemMaterial> Materials => materials;
+
+    /// <summary>The material of an item by its art name; an item missing from the table counts as plastic, logged once.</summary>
+    public ItemMaterial MaterialOf(string artName)
+    {
+        if (materials.TryGetValue(artName, out var m))
+            return m;
+        if (FirstReportOfMissing("material of " + artName))
+            Log.Info($"Room layout of room {Room}: no material for {artName}; it sounds as plastic");
+        return ItemMaterial.plastic;
+    }
+
     /// <summary>False when the file was missing or could not be read as a layout; the room then has no anchors.</summary>
     public bool Loaded { get; private set; }
 
     readonly OrderedDictionary<string, Vector2> anchors = new();
     readonly List<RoomDecoration> decorations = new();
+    readonly Dictionary<string, ItemMaterial> materials = new();
     readonly HashSet<string> reportedMissing = new();
 
     RoomLayout(int room) => Room = room;
@@ -91,6 +105,17 @@ public sealed class RoomLayout
                         layout.anchors[p.Name] = v;
                     else
                         Log.Info($"Room layout {path}: anchor {p.Name} is not a pair of numbers");
+                }
+            }
+            if (root.TryGetProperty("materials", out var mats) && mats.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var p in mats.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.String && Enum.TryParse<ItemMaterial>(p.Value.GetString(), ignoreCase: false, out var m)
+                        && Enum.IsDefined(m))
+                        layout.materials[p.Name] = m;
+                    else
+                        Log.Info($"Room layout {path}: material of {p.Name} is not one of {string.Join(", ", Enum.GetNames<ItemMaterial>())}");
                 }
             }
             if (root.TryGetProperty("decorations", out var d) && d.ValueKind == JsonValueKind.Array)

@@ -18,6 +18,31 @@ public static class SoundBank
     public const string LevelFailed = "LevelFailed";
     public const string PopUp = "PopUp";
 
+    /// <summary>How loud each clip plays, in LUFS as heard on both speakers at full volume: the effects balanced
+    /// against music at -20 (the wrong-move buzz a little under the reward chime, clicks under both).</summary>
+    public static readonly IReadOnlyDictionary<string, float> LoudnessTargets = new Dictionary<string, float>
+    {
+        [MenuMusic] = -20f,
+        [GameplayMusic] = -20f,
+        [ButtonClick] = -22f,
+        [ToolClick] = -22f,
+        [TaskCompleted] = -18f,
+        [Error] = -21f,
+        [TimeCountdown] = -22f,
+        [LevelCleared] = -18f,
+        [LevelFailed] = -19f,
+        [PopUp] = -24f,
+    };
+
+    /// <summary>Loudness of the foley: well under the clicks, a touch louder when an item is put down.</summary>
+    public const float PickUpLoudness = -28f, PutDownLoudness = -26f;
+
+    /// <summary>Name of the clip played when an item of a material is picked up.</summary>
+    public static string PickUpOf(ItemMaterial material) => "PickUp_" + material;
+
+    /// <summary>Name of the clip played when an item of a material is put down (placed, binned or sent back).</summary>
+    public static string PutDownOf(ItemMaterial material) => "PutDown_" + material;
+
     static readonly object gate = new();
     static Dictionary<string, AudioClip>? clips;
     static Task<Dictionary<string, AudioClip>>? building;
@@ -45,14 +70,14 @@ public static class SoundBank
         Gain = 0.35f, Partials = [1f, 2f, 3.01f, 4.2f, 5.43f], PartialGains = [1f, 0.45f, 0.3f, 0.18f, 0.1f], PartialDamping = 5f,
     };
 
-    /// <summary>A low, growling buzz for a wrong move.</summary>
-    public static readonly Voice Buzz = new("Buzz", Wave.Square, new Envelope(0.008f, 0.08f, 0.75f, 0.06f))
+    /// <summary>A short, reedy buzz for a wrong move, pitched where small speakers carry it (200 to 300 Hz).</summary>
+    public static readonly Voice Buzz = new("Buzz", Wave.Square, new Envelope(0.006f, 0.06f, 0.6f, 0.05f))
     {
-        Gain = 0.45f, DetuneCents = 22f, VibratoDepth = 0.35f, VibratoRate = 16f, LowPass = 850f,
+        Gain = 0.45f, DetuneCents = 14f, DetuneLevel = 0.7f, VibratoDepth = 0.2f, VibratoRate = 14f, LowPass = 1900f, HighPass = 120f,
     };
 
     /// <summary>A clock tick: a short, high click with a little noise.</summary>
-    public static readonly Voice Tick = new("Tick", Wave.Sine, Envelope.Pluck(0.035f, 0.01f))
+    public static readonly Voice Tick = new("Tick", Wave.Sine, Envelope.Pluck(0.05f, 0.01f))
     {
         Gain = 0.6f, Partials = [1f, 2.4f], PartialGains = [1f, 0.4f], NoiseMix = 0.25f, HighPass = 500f,
     };
@@ -75,32 +100,65 @@ public static class SoundBank
         Gain = 0.3f, DetuneCents = 10f, LowPass = 1100f, VibratoDepth = 0.2f, VibratoRate = 5f,
     };
 
-    /// <summary>Music: a warm, slow pad for the chords.</summary>
+    /// <summary>Music: a warm, slow pad for the chords; its two oscillators start at random phases and at unequal
+    /// levels, so a held chord shimmers instead of pulsing.</summary>
     public static readonly Voice Pad = new("Pad", Wave.Triangle, new Envelope(0.35f, 0.9f, 0.55f, 0.9f))
     {
-        Gain = 0.11f, DetuneCents = 9f, LowPass = 1300f,
+        Gain = 0.2f, DetuneCents = 9f, DetuneLevel = 0.6f, RandomPhase = true, LowPass = 2400f,
     };
 
-    /// <summary>Music: a round bass.</summary>
+    /// <summary>Music: a round bass, light in the lowest octave, with overtones that small speakers can carry.</summary>
     public static readonly Voice Bass = new("Bass", Wave.Sine, new Envelope(0.006f, 0.35f, 0.35f, 0.12f))
     {
-        Gain = 0.28f, Partials = [1f, 2f], PartialGains = [1f, 0.25f],
+        Gain = 0.12f, Partials = [1f, 2f, 3f], PartialGains = [0.7f, 0.6f, 0.25f], RandomPhase = true,
     };
 
     /// <summary>Music: a gentle flute-like lead for the menu tune.</summary>
     public static readonly Voice Flute = new("Flute", Wave.Sine, new Envelope(0.03f, 0.2f, 0.6f, 0.18f))
     {
-        Gain = 0.16f, Partials = [1f, 2f, 3f], PartialGains = [1f, 0.2f, 0.07f], VibratoDepth = 0.08f, VibratoRate = 5f, NoiseMix = 0.02f,
+        Gain = 0.26f, Partials = [1f, 2f, 3f], PartialGains = [1f, 0.25f, 0.1f], VibratoDepth = 0.08f, VibratoRate = 5f, NoiseMix = 0.02f,
     };
 
     /// <summary>Music: a plucked lead for the gameplay tune.</summary>
-    public static readonly Voice Marimba = Jingle with { Name = "Marimba", Gain = 0.2f, Envelope = new Envelope(0.003f, 0.3f, 0f, 0.1f) };
+    public static readonly Voice Marimba = Jingle with { Name = "Marimba", Gain = 0.32f, Envelope = new Envelope(0.003f, 0.3f, 0f, 0.1f) };
 
     /// <summary>Music: a quiet closed hi-hat.</summary>
-    public static readonly Voice Hat = new("Hat", Wave.Noise, Envelope.Pluck(0.035f, 0.01f)) { Gain = 0.05f, HighPass = 7000f };
+    public static readonly Voice Hat = new("Hat", Wave.Noise, Envelope.Pluck(0.035f, 0.01f)) { Gain = 0.06f, HighPass = 7000f };
 
-    /// <summary>Music: a soft kick drum.</summary>
-    public static readonly Voice Kick = new("Kick", Wave.Sine, Envelope.Pluck(0.18f, 0.02f)) { Gain = 0.3f, SweepFrom = 2.8f, SweepSeconds = 0.045f };
+    /// <summary>Music: a soft kick drum, more knock than boom.</summary>
+    public static readonly Voice Kick = new("Kick", Wave.Sine, Envelope.Pluck(0.12f, 0.02f)) { Gain = 0.12f, SweepFrom = 2.8f, SweepSeconds = 0.04f };
+
+    // ---- foley: short, soft sounds of items by material --------------------------------------------------------
+
+    /// <summary>Cloth: a brushed rustle of low noise.</summary>
+    public static readonly Voice Rustle = new("Rustle", Wave.Noise, new Envelope(0.012f, 0.07f, 0f, 0.03f)) { Gain = 0.5f, LowPass = 1400f, LowPassEnd = 700f, HighPass = 150f };
+
+    /// <summary>Paper: a dry crinkle of bright noise.</summary>
+    public static readonly Voice Crinkle = new("Crinkle", Wave.Noise, Envelope.Pluck(0.018f, 0.01f)) { Gain = 0.5f, LowPass = 6500f, HighPass = 1800f };
+
+    /// <summary>Wood: a hollow knock.</summary>
+    public static readonly Voice Knock = new("Knock", Wave.Triangle, Envelope.Pluck(0.05f, 0.01f))
+    {
+        Gain = 0.5f, Partials = [1f, 2.76f, 5.4f], PartialGains = [1f, 0.45f, 0.15f], PartialDamping = 40f, NoiseMix = 0.12f, LowPass = 3500f,
+    };
+
+    /// <summary>Glass and china: a small bright clink.</summary>
+    public static readonly Voice Clink = new("Clink", Wave.Sine, new Envelope(0.001f, 0.18f, 0f, 0.04f))
+    {
+        Gain = 0.4f, Partials = [1f, 2.32f, 4.25f], PartialGains = [1f, 0.5f, 0.25f], PartialDamping = 14f,
+    };
+
+    /// <summary>Plastic and toys: a light, hollow clack.</summary>
+    public static readonly Voice Clack = new("Clack", Wave.Triangle, Envelope.Pluck(0.03f, 0.01f))
+    {
+        Gain = 0.5f, Partials = [1f, 3.1f], PartialGains = [1f, 0.35f], NoiseMix = 0.2f, LowPass = 4500f, HighPass = 300f,
+    };
+
+    /// <summary>Metal: a short ring with inharmonic overtones.</summary>
+    public static readonly Voice Ring = new("Ring", Wave.Sine, new Envelope(0.001f, 0.3f, 0f, 0.05f))
+    {
+        Gain = 0.4f, Partials = [1f, 2.76f, 5.4f, 8.93f], PartialGains = [1f, 0.6f, 0.3f, 0.12f], PartialDamping = 10f,
+    };
 
     // ---- sounds ---------------------------------------------------------------------------------------------
 
@@ -139,8 +197,8 @@ public static class SoundBank
         var watch = Stopwatch.StartNew();
         var makers = new (string name, Func<float[]> make)[]
         {
-            (MenuMusic, () => Synth.Normalize(Synth.RenderSong(MenuSong()), 0.6f)),
-            (GameplayMusic, () => Synth.Normalize(Synth.RenderSong(GameplaySong()), 0.6f)),
+            (MenuMusic, () => Synth.RenderSong(MenuSong())),
+            (GameplayMusic, () => Synth.RenderSong(GameplaySong())),
             (ButtonClick, MakeButtonClick),
             (ToolClick, MakeToolClick),
             (TaskCompleted, MakeTaskCompleted),
@@ -149,34 +207,76 @@ public static class SoundBank
             (LevelCleared, MakeLevelCleared),
             (LevelFailed, MakeLevelFailed),
             (PopUp, MakePopUp),
-        };
+        }.Concat(FoleyMakers()).ToArray();
         var results = new float[makers.Length][];
         Parallel.For(0, makers.Length, i => results[i] = makers[i].make());
         var built = new Dictionary<string, AudioClip>();
         for (var i = 0; i < makers.Length; i++)
-            built[makers[i].name] = new AudioClip(makers[i].name, results[i], makers[i].name is MenuMusic or GameplayMusic ? Synth.MusicSampleRate : Synth.SampleRate);
+        {
+            var name = makers[i].name;
+            var rate = name is MenuMusic or GameplayMusic ? Synth.MusicSampleRate : Synth.SampleRate;
+            built[name] = new AudioClip(name, Balance(name, results[i], rate), rate);
+        }
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         return built;
     }
 
-    static float[] OneShot(Voice voice, float seconds, float peak, params Note[] notes) =>
-        Synth.Edges(Synth.Normalize(Synth.RenderNotes(voice, notes, seconds), peak));
+    /// <summary>The loudness a clip is balanced to.</summary>
+    public static float TargetOf(string name) =>
+        LoudnessTargets.TryGetValue(name, out var lufs) ? lufs : name.StartsWith("PickUp_", StringComparison.Ordinal) ? PickUpLoudness : PutDownLoudness;
 
-    static float[] MakeButtonClick() => OneShot(Click, 0.08f, 0.55f, new Note(0, 0.03f, 84));
+    /// <summary>Brings a rendered clip to its loudness target; a one-shot then gets its faded edges, so it starts
+    /// and ends at exactly zero (music is a seamless loop and keeps its ends).</summary>
+    static float[] Balance(string name, float[] samples, int rate)
+    {
+        Synth.ToLoudness(samples, TargetOf(name), rate);
+        return name is MenuMusic or GameplayMusic ? samples : Synth.Edges(samples);
+    }
 
-    static float[] MakeToolClick() => OneShot(ToolKnock, 0.1f, 0.6f, new Note(0, 0.04f, 74));
+    static float[] OneShot(Voice voice, float seconds, params Note[] notes) => Synth.RenderNotes(voice, notes, seconds);
+
+    static IEnumerable<(string name, Func<float[]> make)> FoleyMakers()
+    {
+        foreach (var material in Enum.GetValues<ItemMaterial>())
+        {
+            yield return (PickUpOf(material), () => MakeFoley(material, putDown: false));
+            yield return (PutDownOf(material), () => MakeFoley(material, putDown: true));
+        }
+    }
+
+    // a pick-up is lighter and higher, a put-down lower with a second, softer touch as the item settles
+    static float[] MakeFoley(ItemMaterial material, bool putDown)
+    {
+        var (voice, pitch) = material switch
+        {
+            ItemMaterial.cloth => (Rustle, 60),
+            ItemMaterial.paper => (Crinkle, 60),
+            ItemMaterial.wood => (Knock, 67),
+            ItemMaterial.glass => (Clink, 93),
+            ItemMaterial.plastic => (Clack, 74),
+            _ => (Ring, 86),
+        };
+        if (!putDown)
+            return OneShot(voice, 0.3f, new Note(0f, 0.02f, pitch + 3, 0.8f));
+        return OneShot(voice, 0.35f, new Note(0f, 0.02f, pitch - 2), new Note(0.045f, 0.02f, pitch - 2, 0.35f));
+    }
+
+    static float[] MakeButtonClick() => OneShot(Click, 0.08f, new Note(0, 0.03f, 84));
+
+    static float[] MakeToolClick() => OneShot(ToolKnock, 0.1f, new Note(0, 0.04f, 74));
 
     static float[] MakeTaskCompleted() =>
-        OneShot(Chime, 1.1f, 0.75f, new Note(0f, 0.25f, 84), new Note(0.07f, 0.25f, 88), new Note(0.14f, 0.5f, 91, 0.9f));
+        OneShot(Chime, 1.1f, new Note(0f, 0.25f, 84), new Note(0.07f, 0.25f, 88), new Note(0.14f, 0.5f, 91, 0.9f));
 
+    // two quick falling notes around 250 and 210 Hz, a quarter of a second in all
     static float[] MakeError() =>
-        OneShot(Buzz, 0.42f, 0.7f, new Note(0f, 0.13f, 43), new Note(0.18f, 0.16f, 42));
+        OneShot(Buzz, 0.27f, new Note(0f, 0.07f, 59), new Note(0.1f, 0.1f, 56));
 
     // played once a second in the last ten seconds: a tick and a softer tock inside one second
     static float[] MakeTimeCountdown() =>
-        OneShot(Tick, 0.9f, 0.7f, new Note(0f, 0.02f, 93), new Note(0.5f, 0.02f, 86, 0.6f));
+        OneShot(Tick, 0.9f, new Note(0f, 0.02f, 93), new Note(0.5f, 0.02f, 86, 0.6f));
 
-    static float[] MakePopUp() => OneShot(Whoosh, 0.45f, 0.5f, new Note(0f, 0.2f, 60));
+    static float[] MakePopUp() => OneShot(Whoosh, 0.45f, new Note(0f, 0.2f, 60));
 
     static float[] MakeLevelCleared()
     {
@@ -184,11 +284,11 @@ public static class SoundBank
             new(0.5f, 0.7f, 79, 0.8f), new(0.5f, 0.7f, 84, 0.9f), new(0.5f, 0.7f, 88)], 1.6f);
         var bell = Synth.RenderNotes(Chime, [new(0.5f, 0.8f, 96, 0.7f)], 1.6f);
         Synth.MixInto(up, bell, 0);
-        return Synth.Edges(Synth.Normalize(up, 0.8f));
+        return up;
     }
 
     static float[] MakeLevelFailed() =>
-        OneShot(SadHorn, 1.7f, 0.7f, new Note(0f, 0.2f, 67), new Note(0.25f, 0.2f, 66), new Note(0.5f, 0.2f, 65), new Note(0.75f, 0.7f, 64));
+        OneShot(SadHorn, 1.7f, new Note(0f, 0.2f, 67), new Note(0.25f, 0.2f, 66), new Note(0.5f, 0.2f, 65), new Note(0.75f, 0.7f, 64));
 
     // ---- music ----------------------------------------------------------------------------------------------
 
@@ -216,7 +316,7 @@ public static class SoundBank
         int[][] chords = [F, Dm, Bb, C, F, Am, Bb, C, Dm, Bb, F, C, Gm, C, F, F];
         var tracks = new List<Track>
         {
-            new(Pad with { Gain = 0.08f }, PadNotes(chords, 0)),
+            new(Pad with { Gain = 0.16f }, PadNotes(chords, 0)),
             new(Bass, BassNotes(chords, [0f, 1.5f, 2f, 3.5f], 0.45f)),
             new(Marimba, Melody(chords, seed: 5, low: 69, high: 84, rhythms: GameplayRhythms)),
             new(Hat, HatNotes(chords.Length, [0.5f, 1.5f, 2.5f, 3.5f], 1f)),
@@ -312,14 +412,18 @@ public static class SoundBank
         return list;
     }
 
-    static int StepThrough(List<int> tones, int from, int move)
+    /// <summary>Moves through the chord tones; a move past either end of the range turns back instead of piling up
+    /// on the edge, so the tune keeps wandering through its whole range.</summary>
+    internal static int StepThrough(List<int> tones, int from, int move)
     {
         var index = 0;
         for (var i = 0; i < tones.Count; i++)
             if (Math.Abs(tones[i] - from) < Math.Abs(tones[index] - from))
                 index = i;
-        index = Math.Clamp(index + move, 0, tones.Count - 1);
-        return tones[index];
+        var to = index + move;
+        if (to < 0 || to > tones.Count - 1)
+            to = index - move;
+        return tones[Math.Clamp(to, 0, tones.Count - 1)];
     }
 
     static int Nearest(List<int> tones, int from, int pitchClass)

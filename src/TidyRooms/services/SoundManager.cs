@@ -3,8 +3,9 @@ using Engine;
 
 namespace TidyRooms;
 
-/// <summary>The one sound manager of the process: owns the ten audio sources (its child objects), plays the game's
-/// sounds when the switches allow, keeps the sound switch in the stored settings and survives scene loads.</summary>
+/// <summary>The one sound manager of the process: owns the audio sources (its child objects: the ten of the game's
+/// sounds and the foley of items), plays the game's sounds when the switches allow, each play a little different in
+/// pitch and level, keeps the sound switch in the stored settings and survives scene loads.</summary>
 public partial class SoundManager : Behaviour
 {
     /// <summary>1 when sound effects may play; any other value means off.</summary>
@@ -25,6 +26,25 @@ public partial class SoundManager : Behaviour
     public AudioSource? levelCleared;
     public AudioSource? levelFailed;
     public AudioSource? popup;
+    public AudioSource? foley;
+
+    /// <summary>Seconds within which the next task done counts as one more in a row.</summary>
+    public const float TaskStreakSeconds = 4f;
+
+    /// <summary>Semitones above the chime's own pitch for each task done in a row: up the major scale to the octave.</summary>
+    public static readonly int[] TaskStreakSteps = [0, 2, 4, 5, 7, 9, 11, 12];
+
+    /// <summary>The countdown's last seconds, played higher and louder than the ones before.</summary>
+    public const int UrgentCountdownSeconds = 3;
+
+    // the small differences between plays come from a generator of their own, so they never shift the game's
+    // seeded randomness (the rooms a seed gives, the bot's moves)
+    readonly Random variety = new(21);
+    int taskStreak = -1;
+    double lastTaskAt = double.NegativeInfinity;
+
+    /// <summary>How many tasks in a row the last chime counted (0 for the first).</summary>
+    public int TaskStreak => Math.Max(0, taskStreak);
 
     /// <summary>The manager of the loaded scenes (cached; looked up again once its object is gone).</summary>
     public static SoundManager Instance
@@ -43,27 +63,33 @@ public partial class SoundManager : Behaviour
     {
         var clips = SoundBank.Clips;
         var go = new GameObject("SoundManager");
-        AudioSource Source(string name, float volume, bool loop = false)
+        // every source at full volume: the clips carry the balance (their loudness targets), the mix's music and
+        // effects volumes (AudioMix) scale the rest
+        AudioSource Source(string name, int voices = 1, bool loop = false)
         {
             var child = new GameObject(name);
             child.Transform.SetParent(go.Transform, false);
             var source = child.AddComponent<AudioSource>();
-            source.Clip = clips[name];
-            source.Volume = volume;
+            source.Clip = clips.GetValueOrDefault(name);
+            source.Volume = 1f;
             source.Loop = loop;
+            source.Voices = voices;
+            source.Bus = loop ? AudioBus.Music : AudioBus.Effects;
             return source;
         }
-        // children in the order of the fields; the manager's start mutes or unmutes them and starts the music
-        var buttonClick = Source(SoundBank.ButtonClick, 0.8f);
-        var menuMusic = Source(SoundBank.MenuMusic, 0.45f, loop: true);
-        var gameplayMusic = Source(SoundBank.GameplayMusic, 0.4f, loop: true);
-        var toolClick = Source(SoundBank.ToolClick, 0.8f);
-        var taskCompleted = Source(SoundBank.TaskCompleted, 0.9f);
-        var error = Source(SoundBank.Error, 0.8f);
-        var timeCountdown = Source(SoundBank.TimeCountdown, 0.8f);
-        var levelCleared = Source(SoundBank.LevelCleared, 1f);
-        var levelFailed = Source(SoundBank.LevelFailed, 1f);
-        var popup = Source(SoundBank.PopUp, 0.6f);
+        // children in the order of the fields; the manager's start mutes or unmutes them and starts the music. The
+        // sounds that come quickly one after another have voices to overlap on instead of cutting each other off.
+        var buttonClick = Source(SoundBank.ButtonClick);
+        var menuMusic = Source(SoundBank.MenuMusic, loop: true);
+        var gameplayMusic = Source(SoundBank.GameplayMusic, loop: true);
+        var toolClick = Source(SoundBank.ToolClick, voices: 2);
+        var taskCompleted = Source(SoundBank.TaskCompleted, voices: 3);
+        var error = Source(SoundBank.Error, voices: 2);
+        var timeCountdown = Source(SoundBank.TimeCountdown);
+        var levelCleared = Source(SoundBank.LevelCleared);
+        var levelFailed = Source(SoundBank.LevelFailed);
+        var popup = Source(SoundBank.PopUp);
+        var foley = Source("Foley", voices: 3);
         var manager = go.AddComponent<SoundManager>();
         manager.buttonClick = buttonClick;
         manager.menuMusic = menuMusic;
@@ -75,6 +101,7 @@ public partial class SoundManager : Behaviour
         manager.levelCleared = levelCleared;
         manager.levelFailed = levelFailed;
         manager.popup = popup;
+        manager.foley = foley;
         return go;
     }
 
@@ -98,35 +125,71 @@ public partial class SoundManager : Behaviour
 
     static bool HasClip(AudioSource? source) => IsAlive(source) && source!.Clip != null;
 
+    /// <summary>A play a shade different from the last: pitch within about a third of a semitone, level within
+    /// about 1.5 dB under full.</summary>
+    void PlayVaried(AudioSource source, float semitones = 0f, float gain = 1f)
+    {
+        var pitch = Synth.SemitoneRatio(semitones + (float)(variety.NextDouble() * 2 - 1) * 0.3f);
+        source.Play(pitch, gain * (0.84f + 0.16f * (float)variety.NextDouble()));
+    }
+
     public void Play_ButtonClick()
     {
         if (HasClip(buttonClick) && soundOn == 1)
-            buttonClick!.Play();
+            PlayVaried(buttonClick!);
     }
 
+    /// <summary>Plays the task chime, a step higher for each task done in a row (within
+    /// <see cref="TaskStreakSeconds"/> of the last and with no wrong move between), back to its own pitch after a
+    /// pause or a wrong move.</summary>
     public void Play_TaskCompleted()
     {
-        if (HasClip(taskCompleted) && soundOn == 1)
-            taskCompleted!.Play();
+        if (!HasClip(taskCompleted) || soundOn != 1)
+            return;
+        var now = Time.TimeSinceStartPrecise;
+        taskStreak = now - lastTaskAt <= TaskStreakSeconds ? Math.Min(taskStreak + 1, TaskStreakSteps.Length - 1) : 0;
+        lastTaskAt = now;
+        PlayVaried(taskCompleted!, TaskStreakSteps[taskStreak]);
     }
 
     public void Play_Error()
     {
+        // a wrong move ends the run of tasks
+        lastTaskAt = double.NegativeInfinity;
         if (HasClip(error) && soundOn == 1)
-            error!.Play();
+            PlayVaried(error!);
     }
 
     /// <summary>Plays the tool click unless it is still sounding.</summary>
     public void Play_ToolClick()
     {
         if (HasClip(toolClick) && !toolClick!.IsPlaying && soundOn == 1)
-            toolClick.Play();
+            PlayVaried(toolClick);
     }
 
+    /// <summary>Plays the countdown's tick-tock; in the last <see cref="UrgentCountdownSeconds"/> seconds a major
+    /// third higher (so quicker) and louder.</summary>
     public void Play_TimeCountdown()
     {
-        if (HasClip(timeCountdown) && soundOn == 1)
-            timeCountdown!.Play();
+        if (!HasClip(timeCountdown) || soundOn != 1)
+            return;
+        if (GameData.TimeLeft <= UrgentCountdownSeconds)
+            timeCountdown!.Play(Synth.SemitoneRatio(4f), 1f);
+        else
+            timeCountdown!.Play(1f, 0.8f);
+    }
+
+    /// <summary>The soft sound of picking up an item of a material.</summary>
+    public void Play_PickUp(ItemMaterial material) => PlayFoley(SoundBank.PickUpOf(material));
+
+    /// <summary>The soft sound of putting an item of a material down: placed, dropped in the bin or sent back.</summary>
+    public void Play_PutDown(ItemMaterial material) => PlayFoley(SoundBank.PutDownOf(material));
+
+    void PlayFoley(string clipName)
+    {
+        if (!IsAlive(foley) || soundOn != 1 || !SoundBank.Clips.TryGetValue(clipName, out var clip))
+            return;
+        foley!.PlayOneShot(clip, 0.8f + 0.2f * (float)variety.NextDouble(), Synth.SemitoneRatio((float)(variety.NextDouble() * 2 - 1) * 0.5f));
     }
 
     /// <summary>Stops the countdown sound, with or without a clip.</summary>

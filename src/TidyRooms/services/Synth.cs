@@ -67,6 +67,13 @@ public sealed record Voice(string Name, Wave Wave, Envelope Envelope)
     /// <summary>Second oscillator detuned by this many cents (0: none), for a wider, softer tone.</summary>
     public float DetuneCents { get; init; }
 
+    /// <summary>Level of the detuned oscillator against the first (unequal levels keep the beating from dipping
+    /// to silence).</summary>
+    public float DetuneLevel { get; init; } = 1f;
+
+    /// <summary>Oscillators start each note at a random phase (from the note's seed) instead of all at zero.</summary>
+    public bool RandomPhase { get; init; }
+
     /// <summary>Share of white noise mixed into the tone, 0 to 1.</summary>
     public float NoiseMix { get; init; }
 
@@ -97,7 +104,13 @@ public sealed record Voice(string Name, Wave Wave, Envelope Envelope)
         float low = 0, highIn = 0, highOut = 0;
         var highA = HighPass > 0 ? Synth.HighPassCoefficient(HighPass, sampleRate) : 0f;
         var detune = DetuneCents != 0 ? MathF.Pow(2f, DetuneCents / 1200f) : 1f;
-        var oscillatorGain = DetuneCents != 0 ? 0.5f : 1f;
+        var oscillatorGain = DetuneCents != 0 ? 1f / (1f + DetuneLevel) : 1f;
+        if (RandomPhase)
+        {
+            var phaseSeed = seed * 2654435761u + 1;
+            for (var o = 0; o < oscillators; o++)
+                phase[o] = (Synth.NextNoise(ref phaseSeed) + 1f) * 0.5f % 1f;
+        }
         var gain = Gain * velocity;
         var wave = Wave;
         var partials = Partials;
@@ -135,7 +148,7 @@ public sealed record Voice(string Name, Wave Wave, Envelope Envelope)
                     step[p] = pf * dt;
                     if (oscillators > partialCount)
                     {
-                        level[partialCount + p] = level[p];
+                        level[partialCount + p] = level[p] * DetuneLevel;
                         step[partialCount + p] = pf * detune * dt;
                     }
                 }
@@ -203,12 +216,12 @@ public sealed record Song(string Name, float Bpm, int Bars, int BeatsPerBar, IRe
 /// songs into clip samples.</summary>
 public static class Synth
 {
-    /// <summary>Samples per second of the sound effects.</summary>
-    public const int SampleRate = 44100;
+    /// <summary>Samples per second of the sound effects: the mixer's own rate, so nothing is resampled on the way out.</summary>
+    public const int SampleRate = Engine.AudioMixer.SampleRate;
 
-    /// <summary>Samples per second of the music: soft, mellow tracks lose nothing at half the effects' rate, and
-    /// render in half the time.</summary>
-    public const int MusicSampleRate = 22050;
+    /// <summary>Samples per second of the music: the mixer's rate too, so no mirror images of a lower rate reach
+    /// the speakers.</summary>
+    public const int MusicSampleRate = Engine.AudioMixer.SampleRate;
 
     const int TableSize = 4096;
     static readonly float[] sineTable = BuildSineTable();
@@ -386,7 +399,20 @@ public static class Synth
                 target[offset + i] += source[i] * gain;
     }
 
-    /// <summary>Scales the samples so the loudest reaches <paramref name="peak"/>, with a soft limit on the way.</summary>
+    /// <summary>Scales a sound so that it is <paramref name="lufs"/> loud as played on both speakers (ITU-R BS.1770;
+    /// a sound shorter than 0.4 s counts as 0.4 s with silence after it).</summary>
+    public static float[] ToLoudness(float[] samples, float lufs, int sampleRate = SampleRate)
+    {
+        var now = Engine.Loudness.OfMonoOnBothSpeakers(samples, sampleRate);
+        if (double.IsInfinity(now))
+            return samples;
+        var k = (float)Math.Pow(10, (lufs - now) / 20);
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] *= k;
+        return samples;
+    }
+
+    /// <summary>Scales the samples so the loudest reaches <paramref name="peak"/>.</summary>
     public static float[] Normalize(float[] samples, float peak)
     {
         var max = 0f;

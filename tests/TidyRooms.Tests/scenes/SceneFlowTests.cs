@@ -41,7 +41,7 @@ public sealed class SceneFlowTests
             Assert.True(go.SurvivesLoads, name);
         }
         Assert.Same(manager, EngineObject.FindFirstObjectByType<EscapeButtonManager>());
-        Assert.Equal(10, GameHarness.Find("SoundManager").Transform.ChildCount);
+        Assert.Equal(11, GameHarness.Find("SoundManager").Transform.ChildCount);
         Assert.Null(GameObject.Find("ProgressBar"));
     }
 

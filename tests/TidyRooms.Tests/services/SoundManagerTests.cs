@@ -20,10 +20,14 @@ public sealed class SoundManagerTests
         game.Launch();
         var m = Sound;
         var fields = new[] { m.buttonClick, m.menuMusic, m.gameplayMusic, m.toolClick, m.taskCompleted, m.error, m.timeCountdown, m.levelCleared, m.levelFailed, m.popup };
-        Assert.Equal(Sources, fields);
+        // the items' foley follows the ten, on a source of its own that plays a clip per material
+        Assert.Equal(Sources, fields.Append(m.foley));
         Assert.All(fields, s => Assert.NotNull(s!.Clip));
         Assert.Equal(10, fields.Select(s => s!.Clip!.Name).Distinct().Count());
         Assert.True(m.menuMusic!.Loop && m.gameplayMusic!.Loop);
+        Assert.All(new[] { m.menuMusic, m.gameplayMusic }, s => Assert.Equal(AudioBus.Music, s.Bus));
+        Assert.All(Sources.Except(new[] { m.menuMusic, m.gameplayMusic }), s => Assert.Equal(AudioBus.Effects, s!.Bus));
+        Assert.All(new[] { m.taskCompleted, m.error, m.toolClick, m.foley }, s => Assert.True(s!.Voices >= 2));
         Assert.True(m.GameObject.SurvivesLoads);
         Assert.True(game.Platform.KeepAwake);
     }

@@ -21,7 +21,7 @@ public sealed class SynthTests
             var clip = SoundBank.Clips[name];
             Assert.Equal(Synth.SampleRate, clip.SampleRate);
             Assert.DoesNotContain(clip.Samples, float.IsNaN);
-            Assert.InRange(Peak(clip.Samples), 0.3f, 1f);
+            Assert.InRange(Peak(clip.Samples), 0.1f, 1f);
             Assert.InRange(clip.Length, 0.05f, 2f);
             Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f, name);
         }
