@@ -64,6 +64,9 @@ public sealed class AudioSource : Behaviour
         set => voices = Math.Clamp(value, 1, 8);
     }
 
+    /// <summary>The pitch (playback speed) and gain of the last play or one-shot.</summary>
+    public (float Pitch, float Gain) LastPlay { get; private set; } = (1f, 1f);
+
     /// <summary>Counts the calls of <see cref="Play()"/>.</summary>
     public int PlayCount { get; private set; }
 
@@ -99,13 +102,20 @@ public sealed class AudioSource : Behaviour
         playSeconds = Clip.Length / pitch;
         playing = true;
         PlayCount++;
-        Requests.Add(new Request(Clip, pitch, Math.Clamp(float.IsFinite(gain) ? gain : 1f, 0f, 1f)));
+        Ask(Clip, pitch, gain);
     }
 
     /// <summary>Plays another clip once on a voice of this source, leaving <see cref="Clip"/> and
     /// <see cref="IsPlaying"/> alone (foley, variants).</summary>
     public void PlayOneShot(AudioClip clip, float gain = 1f, float pitch = 1f) =>
-        Requests.Add(new Request(clip, Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.25f, 4f), Math.Clamp(float.IsFinite(gain) ? gain : 1f, 0f, 1f)));
+        Ask(clip, Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.25f, 4f), gain);
+
+    void Ask(AudioClip clip, float pitch, float gain)
+    {
+        gain = Math.Clamp(float.IsFinite(gain) ? gain : 1f, 0f, 1f);
+        LastPlay = (pitch, gain);
+        Requests.Add(new Request(clip, pitch, gain));
+    }
 
     /// <summary>Stops playing; the mixer fades what sounds out within a few milliseconds.</summary>
     public void Stop()

@@ -104,7 +104,7 @@ public static class SoundBank
     /// levels, so a held chord shimmers instead of pulsing.</summary>
     public static readonly Voice Pad = new("Pad", Wave.Triangle, new Envelope(0.35f, 0.9f, 0.55f, 0.9f))
     {
-        Gain = 0.2f, DetuneCents = 9f, DetuneLevel = 0.6f, RandomPhase = true, LowPass = 2400f,
+        Gain = 0.2f, DetuneCents = 9f, DetuneLevel = 0.4f, RandomPhase = true, LowPass = 2400f,
     };
 
     /// <summary>Music: a round bass, light in the lowest octave, with overtones that small speakers can carry.</summary>

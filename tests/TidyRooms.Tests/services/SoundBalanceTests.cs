@@ -4,6 +4,7 @@ namespace TidyRooms.Tests;
 
 /// <summary>Every clip as the player hears it: its loudness against its target, its peak, its ends, and what two
 /// quick plays of it do in the mixer.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class SoundBalanceTests : IDisposable
 {
     readonly GameHarness game = new();
@@ -30,5 +31,79 @@ public sealed class SoundBalanceTests : IDisposable
         Assert.True(Loudness.PeakDb(clip.Samples) <= -1.0, $"{name} peaks at {Loudness.PeakDb(clip.Samples):F1} dBFS");
         if (name is not (SoundBank.MenuMusic or SoundBank.GameplayMusic))
             Assert.Equal((0f, 0f), (clip.Samples[0], clip.Samples[^1]));
+    }
+
+    static float LargestStep(ReadOnlySpan<float> s)
+    {
+        var largest = 0f;
+        for (var i = 1; i < s.Length; i++)
+            largest = Math.Max(largest, Math.Abs(s[i] - s[i - 1]));
+        return largest;
+    }
+
+    [Theory]
+    [InlineData(SoundBank.TaskCompleted)]
+    [InlineData(SoundBank.Error)]
+    [InlineData(SoundBank.ToolClick)]
+    [InlineData(SoundBank.ButtonClick)]
+    [InlineData(SoundBank.PopUp)]
+    [InlineData(SoundBank.TimeCountdown)]
+    public void TwoQuickPlaysOfASoundMakeNoStepLargerThanTheClipsOwn(string name)
+    {
+        game.Launch();
+        var source = SoundManager.Instance.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
+        SoundManager.Instance.gameplayMusic!.Stop();
+        game.Step(2);
+        // a restart crosses from the old play to the new one, so nothing passes the clip's own largest step; a sound
+        // with voices to overlap on turns the older play down to half, so the two together reach at most 1.5 times it
+        var own = LargestStep(source.Clip!.Samples) * (source.Voices > 1 ? 1.5f : 1f);
+        // a frame apart, a few frames apart, and once the first has mostly faded
+        foreach (var frames in new[] { 1, 3, 10, 30 })
+        {
+            var path = Path.Combine(Path.GetTempPath(), $"tidy-overlap-{Guid.NewGuid():N}.wav");
+            try
+            {
+                game.Platform.RecordAudio(path);
+                source.Play();
+                game.Step(frames);
+                source.Play();
+                game.Step((int)(source.Clip.Length * 60) + 3);
+                game.Platform.Dispose();
+                var (samples, channels, _) = WavFile.Read(path);
+                var mono = samples.Where((_, i) => i % channels == 0).ToArray();
+                // the recording is 16-bit: a step may be off by one part in 32768
+                Assert.True(LargestStep(mono) <= own * 1.001f + 1f / 16384,
+                    $"{name} {frames} frames apart: step {LargestStep(mono):F4} against {own:F4}");
+            }
+            finally
+            {
+                game.Platform.Dispose();
+                File.Delete(path);
+            }
+        }
+    }
+
+    [Fact]
+    public void ARecordingOfTheBotsRoomIsAsLoudAsTheMusicWithNothingClipped()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tidy-room-{Guid.NewGuid():N}.wav");
+        try
+        {
+            game.Platform.RecordAudio(path);
+            game.Launch();
+            var output = new StringWriter();
+            Assert.Equal(0, new AutoPlayer(new[] { 1 }, output).Run());
+            game.Platform.Dispose();
+
+            var result = AudioRecordingCheck.Check(path);
+
+            Assert.True(result.Passed, result.ToString());
+            Assert.True(result.Seconds > 30, result.ToString());
+        }
+        finally
+        {
+            game.Platform.Dispose();
+            File.Delete(path);
+        }
     }
 }
