@@ -14,6 +14,8 @@ public sealed class HomeScene : Behaviour, IForecastsArt
     public GameObject? PopUpRate;
     public GameObject? PopUpInterstitial;
     public GameObject PopUpHelp = null!;
+    /// <summary>"Quit the game?", opened by the quit button.</summary>
+    public GameObject PopUpQuit = null!;
     public MenuManager menuManager = null!;
 
     CanvasGroup BlockAll = null!;
@@ -68,6 +70,26 @@ public sealed class HomeScene : Behaviour, IForecastsArt
     {
         SoundManager.Instance.Play_ButtonClick();
         menuManager.ShowPopUpMenu(PopUpCrossPromotion);
+    }
+
+    /// <summary>The quit button: asks first.</summary>
+    public void btnQuitClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ShowPopUpMenu(PopUpQuit);
+    }
+
+    /// <summary>Ends the game after this frame; the stored settings and the visit time are written as it closes.</summary>
+    public void btnQuitYes()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        Runtime.RequestQuit();
+    }
+
+    public void btnQuitNo()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ClosePopUpMenu(PopUpQuit);
     }
 
     /// <summary>The back key's target in this scene: the game is not closed by the back key.</summary>

@@ -30,7 +30,8 @@ public static class HomeSceneBuilder
 
         var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(120, 120), 160, home.btnSoundClick, UiKit.BottomLeft);
         UiKit.IconButton("ButtonHelp", canvas, "UI/RoundOrange", "UI/IconHelp", new Vector2(300, 120), 160, home.btnHelpClick, UiKit.BottomLeft);
-        UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-120, 120), 160, home.btnMoreGamesClick, UiKit.BottomRight);
+        UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-300, 120), 160, home.btnMoreGamesClick, UiKit.BottomRight);
+        UiKit.IconButton("ButtonQuit", canvas, "UI/RoundRed", "UI/IconQuit", new Vector2(-120, 120), 160, home.btnQuitClick, UiKit.BottomRight);
 
         var popUps = UiKit.PopUps(canvas);
         var rate = RatePopUp(popUps);
@@ -38,6 +39,7 @@ public static class HomeSceneBuilder
         var help = HelpPopUp(popUps, home);
         var moreGames = MenuPopups.MoreGames(popUps, () => menuManager);
         MenuPopups.Message(popUps, () => menuManager);
+        var quit = QuitPopUp(popUps, home);
         DailyRewardPopUp(canvas);
         UiKit.Blocker("BlockAll", canvas);
 
@@ -51,6 +53,7 @@ public static class HomeSceneBuilder
         home.PopUpRate = rate;
         home.PopUpInterstitial = interstitial;
         home.PopUpHelp = help;
+        home.PopUpQuit = quit;
         home.menuManager = menuManager;
     }
 
@@ -83,6 +86,16 @@ public static class HomeSceneBuilder
             SoundManager.Instance.Play_ButtonClick();
             rate.NoThanks();
         }, "No thanks", 50);
+        return p.Root;
+    }
+
+    /// <summary>"PopUpQuit": "Quit the game?" with Yes, which ends the game, and No, which closes the popup.</summary>
+    static GameObject QuitPopUp(Transform popUps, HomeScene home)
+    {
+        var p = UiKit.Popup("PopUpQuit", popUps, "Quit the game?", new Vector2(1000, 700));
+        UiKit.Label("TextMessage", p.Content, "Your progress is saved.", new Vector2(0, 90), new Vector2(840, 180), 50);
+        UiKit.Button("ButtonYes", p.Content, "UI/ButtonRed", new Vector2(-200, -150), new Vector2(340, 130), home.btnQuitYes, "Yes", 58);
+        UiKit.Button("ButtonNo", p.Content, "UI/ButtonGreen", new Vector2(200, -150), new Vector2(340, 130), home.btnQuitNo, "No", 58);
         return p.Root;
     }
 

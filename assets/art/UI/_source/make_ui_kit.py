@@ -98,6 +98,7 @@ icon("ArrowRight", f'<path d="M38 16 L72 50 L38 84" {Wd(14)}/>')
 icon("MoreGames", f'<rect x="14" y="14" width="30" height="30" rx="8" {F}/><rect x="56" y="14" width="30" height="30" rx="8" {F}/><rect x="14" y="56" width="30" height="30" rx="8" {F}/><rect x="56" y="56" width="30" height="30" rx="8" {F}/>')
 icon("Hand", f'<path d="M40 56 L40 16 Q40 8 47 8 Q54 8 54 16 L54 46 L54 40 Q54 33 61 33 Q68 33 68 40 L68 48 Q68 41 75 41 Q82 41 82 48 L82 70 Q82 92 60 92 L52 92 Q40 92 32 82 L16 62 Q12 56 18 52 Q24 48 30 54 Z" {F} stroke="#FFF" stroke-width="4" stroke-linejoin="round"/>')
 icon("Clock", f'<circle cx="50" cy="54" r="36" {Wd(10)}/><path d="M50 32 L50 54 L66 64" {Wd(9)}/><path d="M38 10 L62 10 M50 10 L50 18" {Wd(8)}/>')
+icon("Quit", f'<path d="M32 24 A32 32 0 1 0 68 24" {Wd(11)}/><path d="M50 10 L50 50" {Wd(11)}/>')
 icon("Check", f'<path d="M18 52 L40 74 L82 28" {Wd(14)}/>')
 
 # coloured icons (not white): lock, star, coin
