@@ -33,17 +33,18 @@ public static class Game
     }
 
     /// <summary>Launches the game again from its first scene on the same platform, as a new process would.</summary>
-    public static void Relaunch(IPlatform platform)
+    public static void Relaunch(IPlatform platform, GameOptions? options = null)
     {
         Runtime.Reset(platform);
         ResetProcessState();
-        Install();
+        Install(options);
         Runtime.StartScene(FirstScene);
     }
 
-    /// <summary>Registers every scene builder and template; call after <see cref="Runtime.Reset"/>.</summary>
-    public static void Install()
+    /// <summary>Registers every scene builder and template, as the options of the run ask (none: the plain game); call
+    /// after <see cref="Runtime.Reset"/>.</summary>
+    public static void Install(GameOptions? options = null)
     {
-        SceneRegistry.RegisterAll();
+        SceneRegistry.RegisterAll(options ?? new GameOptions());
     }
 }

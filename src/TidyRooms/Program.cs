@@ -14,14 +14,12 @@ public static class Program
     /// <summary>Exit code when another copy of the game runs with the same profile folder.</summary>
     public const int ProfileInUse = 5;
 
-    /// <summary>The options of this run; the game reads the ones that concern it (room, ads, date).</summary>
-    public static GameOptions Options { get; private set; } = new();
-
     public static int Main(string[] args)
     {
+        GameOptions options;
         try
         {
-            Options = CommandLine.Parse(args);
+            options = CommandLine.Parse(args);
         }
         catch (CommandLineException e)
         {
@@ -29,26 +27,26 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (Options.Help)
+        if (options.Help)
         {
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
-        if (Options.Version)
+        if (options.Version)
         {
             Console.WriteLine(GameRelease.NameAndVersion);
             return 0;
         }
-        if (CommandLine.CheckPaths(Options) is { } badPath)
+        if (CommandLine.CheckPaths(options) is { } badPath)
         {
             Console.Error.WriteLine("TidyRooms: " + badPath);
             return 2;
         }
-        if (Options.WriteIcons != null)
-            return WriteIcons(Options.WriteIcons);
+        if (options.WriteIcons != null)
+            return WriteIcons(options.WriteIcons);
         try
         {
-            return Run(Options);
+            return Run(options);
         }
         catch (WindowUnavailableException e)
         {
@@ -112,7 +110,7 @@ public static class Program
             else if (o.Autoplay != null)
                 exitCode = new AutoPlayer(o.Autoplay, Console.Out).Run() == 0 ? 0 : ScenarioRunner.ExpectationFailed;
             else if (o.Monkey is { } monkeySeconds)
-                exitCode = new MonkeyRun(monkeySeconds, o.Seed ?? 1, Console.Out, () => Game.Relaunch(platform)).Run();
+                exitCode = new MonkeyRun(monkeySeconds, o.Seed ?? 1, Console.Out, () => Game.Relaunch(platform, o)).Run();
             else
                 RunFrames(o);
             if (o.DumpState)
@@ -179,7 +177,7 @@ public static class Program
             AdsOptions.LoadDelaySeconds = (float)delay;
         GameClock.Override = o.Now;
         Runtime.Reset(platform);
-        Game.Install();
+        Game.Install(o);
         if (Scenes.Exists(Game.FirstScene))
             Runtime.StartScene(Game.FirstScene);
         else

@@ -43,12 +43,13 @@ public static class RoomSceneBuilder
 
     static Vector2 FromTopRight(float x, float y) => new(x - Canvas.ReferenceWidth / 2, y - Canvas.ReferenceHeight / 2);
 
-    /// <summary>Registers the scene and the room's templates.</summary>
-    public static void Register()
+    /// <summary>Registers the scene and the room's templates; with a start room (the command line's "--room") the
+    /// game goes there after the splash's first frame.</summary>
+    public static void Register(int? startRoom)
     {
         Scenes.Register(SceneName, Build);
         RoomTemplates.Register();
-        if (Program.Options.Room is { } room)
+        if (startRoom is { } room)
             StartInRoomAfterSplash(room);
     }
 
@@ -164,10 +165,7 @@ public static class RoomSceneBuilder
     /// <summary>Every anchor name a room's table uses: start anchors, end anchors and alternative end anchors.</summary>
     public static IEnumerable<string> AnchorsOfTable(int room)
     {
-        var previous = ItemsData.ActiveRoom;
-        ItemsData.Init(room);
-        var table = ItemsData.ActiveRoom;
-        ItemsData.ActiveRoom = previous;
+        var table = ItemsData.Table(room) ?? new();
         var names = new List<string>();
         foreach (var (_, data) in table)
         {

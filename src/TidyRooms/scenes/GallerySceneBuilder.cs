@@ -27,10 +27,10 @@ public static class GallerySceneBuilder
 
     /// <summary>Registers the scene; with "--gallery N" the game goes to it as soon as the splash has had its first
     /// frame, as "--room" goes to a room.</summary>
-    public static void Register()
+    public static void Register(int? galleryRoom)
     {
         Scenes.Register(SceneName, Build);
-        if (Program.Options.Gallery is not { } room)
+        if (galleryRoom is not { } room)
             return;
         Room = room;
         SplashSceneBuilder.AfterSplashFirstFrame(() => Scenes.Load(SceneName));
@@ -40,10 +40,7 @@ public static class GallerySceneBuilder
     /// arts of its alternative places; then the decorations and the background.</summary>
     public static List<Cell> CellsOf(int room)
     {
-        var previous = ItemsData.ActiveRoom;
-        ItemsData.Init(room);
-        var table = ItemsData.ActiveRoom;
-        ItemsData.ActiveRoom = previous;
+        var table = ItemsData.Table(room) ?? new();
 
         var cells = new List<Cell>();
         var shown = new HashSet<string>();

@@ -9,9 +9,9 @@ public sealed class HintView : Behaviour
     CanvasGroup? hint;
 
     /// <summary>With "--hint", every load of "Room" gets a hint view.</summary>
-    public static void Register()
+    public static void Register(bool hint)
     {
-        if (!Program.Options.Hint)
+        if (!hint)
             return;
         Scenes.SceneLoaded += scene =>
         {

@@ -28,9 +28,11 @@ public static class SplashSceneBuilder
         Scenes.SceneLoaded += OnLoaded;
     }
 
-    public static void Build()
+    /// <summary>Builds "Splash" and the surviving managers; <paramref name="showFps"/> starts the frame-rate counter
+    /// shown ("--fps").</summary>
+    public static void Build(bool showFps)
     {
-        BuildSurvivors();
+        BuildSurvivors(showFps);
 
         var camera = UiKit.MainCamera();
         camera.AddComponent<SplashScene>();
@@ -52,7 +54,7 @@ public static class SplashSceneBuilder
 
     /// <summary>The surviving objects: globals, the sound manager with its ten sources, the advertising manager, the
     /// back-key manager and the visit recorder. Each marks itself to survive scene loads when it starts.</summary>
-    static void BuildSurvivors()
+    static void BuildSurvivors(bool showFps)
     {
         new GameObject("GlobalVariables").AddComponent<GlobalVariables>();
 
@@ -62,6 +64,6 @@ public static class SplashSceneBuilder
         new GameObject("EscapeButtonManager").AddComponent<EscapeButtonManager>();
         new GameObject("VisitRecorder").AddComponent<VisitRecorder>();
         // the frame-rate counter: shown with --fps, switched with F3
-        FPS_Counter.CreateObject(Program.Options.ShowFps);
+        FPS_Counter.CreateObject(showFps);
     }
 }

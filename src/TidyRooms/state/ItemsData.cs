@@ -19,6 +19,14 @@ public static partial class ItemsData
     /// <summary>Makes room 1 to 8 the active room, filling its table on the first visit; other numbers change nothing.</summary>
     public static void Init(int room)
     {
+        if (Table(room) is { } table)
+            ActiveRoom = table;
+    }
+
+    /// <summary>The table of room 1 to 8, filled on its first use, without making it the active room; null for other
+    /// numbers.</summary>
+    public static OrderedDictionary<string, ItemData>? Table(int room)
+    {
         OrderedDictionary<string, ItemData>? table = room switch
         {
             1 => Room1,
@@ -32,7 +40,7 @@ public static partial class ItemsData
             _ => null,
         };
         if (table == null)
-            return;
+            return null;
 
         if (table.Count == 0)
         {
@@ -48,7 +56,7 @@ public static partial class ItemsData
                 case 8: FillRoom8(table); break;
             }
         }
-        ActiveRoom = table;
+        return table;
     }
 
     // a dash in a room's table is a null here: the field keeps the record's default

@@ -8,6 +8,25 @@ namespace TidyRooms.Tests;
 public sealed class SceneFlowTests
 {
     [Fact]
+    public void TheRunsOptionsGivenToTheGameChooseWhereItGoesAfterTheSplash()
+    {
+        using var game = new GameHarness();
+        Runtime.Reset(game.Platform);
+        Game.ResetProcessState();
+        Game.Install(new GameOptions { Room = 4, Hint = true, ShowFps = true });
+        game.Launch();
+        game.StepUntil(() => Scenes.ActiveSceneName == "Room" && GameObject.Find("HintView") != null, 3f);
+        Assert.Equal(4, GameData.CurrentLevel);
+        Assert.NotNull(GameObject.Find("FPSCounter/FPS_Text"));
+
+        Runtime.Reset(game.Platform);
+        Game.ResetProcessState();
+        Game.Install(new GameOptions { Gallery = 2 });
+        game.Launch();
+        game.StepUntil(() => Scenes.ActiveSceneName == GallerySceneBuilder.SceneName, 3f);
+    }
+
+    [Fact]
     public void SplashFillsItsBarInTwentyStepsThenLoadsHome()
     {
         using var game = new GameHarness();

@@ -32,6 +32,19 @@ public sealed class ItemsDataTests
     }
 
     [Fact]
+    public void ReadingARoomsTableLeavesTheActiveRoomAsItWas()
+    {
+        ItemsData.Init(2);
+        var five = ItemsData.Table(5);
+        Assert.Same(ItemsData.Room2, ItemsData.ActiveRoom);
+        Assert.Same(ItemsData.Room5, five);
+        Assert.NotEmpty(five!);
+        Assert.Null(ItemsData.Table(9));
+        ItemsData.Init(5);
+        Assert.Same(five, ItemsData.ActiveRoom);
+    }
+
+    [Fact]
     public void ChoosingAnotherRoomKeepsTheEarlierOneBuilt()
     {
         ItemsData.Init(2);
