@@ -55,7 +55,20 @@ public sealed class EscapeButtonManager : Behaviour
 
     protected override void Update()
     {
-        if (bDisableEsc || !Input.GetKeyDown(Key.Escape))
+        if (!Input.GetKeyDown(Key.Escape))
+            return;
+        // while an advert covers the screen the back key is the advert's, as on a phone: it closes the advert where
+        // its close button is offered, and nothing beneath hears it
+        if (HouseAdStage.AnyShowing)
+        {
+            if (HouseAdStage.Current.Overlay!.Back())
+            {
+                bDisableEsc = true;
+                StartRoutine(DisableEsc());
+            }
+            return;
+        }
+        if (bDisableEsc)
             return;
 
         if (EscapeButonFunctionStack.Count > 0)

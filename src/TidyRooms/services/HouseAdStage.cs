@@ -282,6 +282,16 @@ public sealed class HouseAdOverlay : Behaviour
             Finish(HouseAdOutcome.Completed);
     }
 
+    /// <summary>The back key over the advert: closes it as its close button would, once that button is offered;
+    /// true when it closed.</summary>
+    public bool Back()
+    {
+        if (!CanClose)
+            return false;
+        Close();
+        return true;
+    }
+
     /// <summary>The close button: before the end of a video it forfeits the reward.</summary>
     public void Close() => Finish(elapsed >= Length ? HouseAdOutcome.Completed : kind == HouseAdKind.RewardedVideo ? HouseAdOutcome.ClosedEarly : HouseAdOutcome.Completed);
 
