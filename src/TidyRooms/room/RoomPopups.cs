@@ -74,7 +74,7 @@ public static class RoomPopups
         room.PopUpWIN = win.Root;
 
         // the same cards of the game's own rooms as on the title screen and the map
-        room.PopUpCrossPromotion = MenuPopups.MoreGames(popUps, room.btnCloseMoreAppsClick);
+        room.PopUpCrossPromotion = MenuPopups.MoreGames(popUps, room.btnCloseMoreAppsButtonClick);
     }
 
     static void Message(UiKit.PopupParts popup, string text, float y = 80) =>

@@ -104,6 +104,16 @@ public sealed partial class RoomScene
         menuManager!.ClosePopUpMenu(PopUpCrossPromotion!);
     }
 
+    /// <summary>The more-apps popup's own close button: its back entry goes with it when it is on top (the back key
+    /// takes the entry itself before it closes the popup), so a later back press does not close it again.</summary>
+    public void btnCloseMoreAppsButtonClick()
+    {
+        var stack = EscapeButtonManager.EscapeButonFunctionStack;
+        if (stack.Count > 0 && stack.Peek() == GameMessages.CloseMoreAppsClick)
+            stack.Pop();
+        btnCloseMoreAppsClick();
+    }
+
     /// <summary>Leaves the room for the map.</summary>
     public void btnHomeClick() => Leave("Map");
 

@@ -87,6 +87,7 @@ public sealed class BackOverAdvertsAndPopupsTests
     {
         using var play = new RoomPlay();
         play.Game.Tap("BtnMenu");
+        play.Game.Seconds(0.6f);
         play.Game.Tap("BtnMoreApps");
         Assert.Equal(new[] { "btnCloseMoreAppsClick", "btnPauseClick" }, Stack);
         play.Game.Seconds(1f);
@@ -115,8 +116,8 @@ public sealed class BackOverAdvertsAndPopupsTests
     public void TheMoreAppsPopupOpenedDuringTheStartPauseHoldsTheRoomUntilItCloses()
     {
         using var play = new RoomPlay(waitForStart: false);
-        play.Game.Seconds(0.5f);
         play.Game.Tap("BtnMenu");
+        play.Game.Seconds(0.6f);
         play.Game.Tap("BtnMoreApps");
         var left = GameData.TimeLeft;
         play.Game.Seconds(4f);
