@@ -278,12 +278,23 @@ public sealed partial class RoomScene : Behaviour
     IEnumerator WaitStart()
     {
         yield return new WaitForSeconds(2.0f);
-        bPause = false;
+        UnpauseUnlessAPopupIsOpen();
     }
 
     IEnumerator DelayPause()
     {
         yield return new WaitForSeconds(0.7f);
+        UnpauseUnlessAPopupIsOpen();
+    }
+
+    // the room never runs under one of its popups: a delayed unpause that ends while one is open does nothing, and
+    // the closing of the last one starts the delay that unpauses the room
+    void UnpauseUnlessAPopupIsOpen()
+    {
+        if (menuManager != null)
+            foreach (var menu in menuManager.GetComponentsInChildren<Menu>())
+                if (menu.IsOpen)
+                    return;
         bPause = false;
     }
 }

@@ -13,6 +13,11 @@ public sealed class Menu : Behaviour, IForecastsArt
     /// <summary>The scene's full-screen input blocker ("Canvas/BlockAll").</summary>
     public CanvasGroup BlockAll = null!;
 
+    bool shown;
+
+    /// <summary>True from the opening of the popup until its closing starts (opening or open).</summary>
+    public bool IsOpen => shown && GameObject.ActiveInHierarchy;
+
     protected override void Awake()
     {
         _animtor = GetComponent<Animator>()!;
@@ -62,6 +67,7 @@ public sealed class Menu : Behaviour, IForecastsArt
     public void OpenMenu()
     {
         TakeBlockAll();
+        shown = true;
         Anim.SetTrigger("tOpen");
         Anim.ResetTrigger("tClose");
         BlockAll.BlocksRaycasts = true;
@@ -70,6 +76,7 @@ public sealed class Menu : Behaviour, IForecastsArt
     public void CloseMenu()
     {
         TakeBlockAll();
+        shown = false;
         Anim.SetTrigger("tClose");
         Anim.ResetTrigger("tOpen");
         BlockAll.BlocksRaycasts = true;
