@@ -132,7 +132,7 @@ public static class HomeSceneBuilder
     };
 
     // the page number, quieter than the page's words
-    static readonly Color PageNumberInk = Color.FromHex("#9a7b62");
+    static readonly Color PageNumberInk = Color.FromHex("#765640");
 
     static void HelpPicture(Transform parent, string name, string art, Vector2 position, float size)
     {
@@ -174,7 +174,7 @@ public static class HomeSceneBuilder
                 HelpPicture(pictures, "Picture" + (k + 1), art[k], new Vector2((k - (art.Length - 1) / 2f) * 210, 0), 160);
             UiKit.Label("Title", page.Transform, title, new Vector2(0, -6), new Vector2(820, 80), 60, bold: true);
             UiKit.Label("Text", page.Transform, text, new Vector2(0, -100), new Vector2(800, 120), 42);
-            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -196), new Vector2(300, 40), 28, PageNumberInk);
+            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -192), new Vector2(300, 50), 36, PageNumberInk);
         }
 
         var snap = content.GameObject.AddComponent<ScrollRectSnapController>();

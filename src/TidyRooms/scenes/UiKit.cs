@@ -10,8 +10,8 @@ namespace TidyRooms;
 /// assets/art/UI ("UI/ButtonGreen", "UI/IconPlay", ...).</summary>
 public static class UiKit
 {
-    /// <summary>Text on light panels: a warm dark brown.</summary>
-    public static readonly Color Ink = Color.FromHex("#5b3b28");
+    /// <summary>Text on light panels and the rooms' floors: a warm dark brown.</summary>
+    public static readonly Color Ink = Color.FromHex("#4a2e1f");
 
     /// <summary>Text on coloured buttons and ribbons.</summary>
     public static readonly Color Cream = Color.FromHex("#fffaf0");

@@ -46,23 +46,24 @@ def ribbon(name, w, h, c1, c2, line):
          f'<rect x="{e+16}" y="16" width="{w-2*e-32}" height="{h*0.18}" rx="12" fill="#ffffff" opacity="0.25"/>')
     svg(name, w, h, b, d)
 
-ribbon("Ribbon", 760, 150, "#f7906e", "#e26c4f", "#b9523b")
+ribbon("Ribbon", 760, 150, "#c04a31", "#a63b25", "#7d2c1b")
 
 # ---- buttons ------------------------------------------------------------
+# deep enough that the cream captions stand out at 4.5 : 1 or more all over the button
 COLOURS = {
-    "Green":  ("#93d67c", "#62b04f", "#3f8a34"),
-    "Orange": ("#ffc05a", "#f59a2c", "#c4731a"),
-    "Blue":   ("#7fcdf2", "#3f9fdc", "#2a74a8"),
-    "Red":    ("#f58f7f", "#e05a4b", "#aa3b30"),
-    "Purple": ("#c2a2ee", "#9272d2", "#674aa3"),
-    "Grey":   ("#d7d2cc", "#aaa39b", "#7c756e"),
+    "Green":  ("#3b8232", "#2a6b24", "#1d4f19"),
+    "Orange": ("#b0560e", "#96450a", "#6e3207"),
+    "Blue":   ("#2a73b8", "#1c5c9a", "#134273"),
+    "Red":    ("#c03d30", "#a12e24", "#77211a"),
+    "Purple": ("#7450b8", "#5d3d9c", "#432a73"),
+    "Grey":   ("#736c66", "#5d5752", "#433e3a"),
 }
 for cname, (top, bot, line) in COLOURS.items():
     d = grad("b", top, bot)
     w, h = 380, 140
     b = (f'<rect x="6" y="16" width="{w-12}" height="{h-20}" rx="{(h-20)/2}" fill="{line}"/>'
          f'<rect x="6" y="6" width="{w-12}" height="{h-22}" rx="{(h-22)/2}" fill="url(#b)" stroke="{line}" stroke-width="6"/>'
-         f'<rect x="34" y="18" width="{w-68}" height="{(h-22)*0.30}" rx="{(h-22)*0.15}" fill="#ffffff" opacity="0.35"/>')
+         f'<rect x="34" y="14" width="{w-68}" height="{(h-22)*0.22}" rx="{(h-22)*0.11}" fill="#ffffff" opacity="0.22"/>')
     svg("Button" + cname, w, h, b, d)
     s = 160
     b = (f'<circle cx="{s/2}" cy="{s/2+6}" r="{s/2-6}" fill="{line}"/>'
@@ -123,7 +124,7 @@ svg("BarFill", 860, 40, f'<defs>{grad("f", "#9fe07f", "#5fb34b")}</defs><rect x=
 svg("White", 16, 16, '<rect width="16" height="16" fill="#ffffff"/>')
 # room card frame: picture goes inside, frame drawn over it
 svg("RoomFrame", 420, 260, '<rect x="6" y="6" width="408" height="248" rx="26" fill="none" stroke="#fffaf0" stroke-width="12"/><rect x="2" y="2" width="416" height="256" rx="30" fill="none" stroke="#d9a86c" stroke-width="5"/>')
-svg("Badge", 120, 120, f'<defs>{grad("g", "#ff9f7d", "#e7644a")}</defs><circle cx="60" cy="64" r="52" fill="#a9442f"/><circle cx="60" cy="58" r="52" fill="url(#g)" stroke="#fffaf0" stroke-width="8"/>')
+svg("Badge", 120, 120, f'<defs>{grad("g", "#c4492f", "#a63b25")}</defs><circle cx="60" cy="64" r="52" fill="#7d2c1b"/><circle cx="60" cy="58" r="52" fill="url(#g)" stroke="#fffaf0" stroke-width="8"/>')
 print("ok")
 
 # ---- scene backgrounds --------------------------------------------------
