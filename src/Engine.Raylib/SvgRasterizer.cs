@@ -32,14 +32,18 @@ internal static class SvgRasterizer
 
     /// <summary>Rasterizes <paramref name="file"/> to exactly <paramref name="width"/> x <paramref name="height"/>
     /// pixels, rows from the top, four bytes per pixel, alpha premultiplied; the caller disposes them.</summary>
-    /// <exception cref="InvalidDataException">The file is not an SVG that can be drawn.</exception>
+    /// <exception cref="InvalidDataException">The file is not an SVG that can be drawn, or fails
+    /// <see cref="SvgCheck"/>.</exception>
     public static PixelBuffer Rasterize(string file, int width, int height)
     {
+        // checked before the library sees it: nesting, size, nothing outside the file
+        var bytes = SvgCheck.Read(file);
         using var svg = new SKSvg();
         SKPicture? picture;
         try
         {
-            picture = svg.Load(file);
+            using var stream = new MemoryStream(bytes, writable: false);
+            picture = svg.Load(stream);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -94,6 +94,54 @@ public sealed class DesktopPlatformTests
         Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterize(file, 10, 10).Dispose());
     }
 
+    /// <summary>Art the SVG library must never see: it would recurse once per level, read files or fetch addresses.</summary>
+    public static TheoryData<string, string> UnsafeSvgs => new()
+    {
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\">" + string.Concat(Enumerable.Repeat("<g>", 20_000)) + string.Concat(Enumerable.Repeat("</g>", 20_000)) + "</svg>", "nest more than" },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\">" + string.Concat(Enumerable.Repeat("<rect width=\"1\" height=\"1\"/>", 30_000)) + "</svg>", "more than" },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><image href=\"SECRET\" width=\"10\" height=\"10\"/></svg>", "refers outside" },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" viewBox=\"0 0 10 10\"><image xlink:href=\"http://127.0.0.1:9/x.png\" width=\"10\" height=\"10\"/></svg>", "refers outside" },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect width=\"5\" height=\"5\" fill=\"url(file:///etc/hostname)\"/></svg>", "refers outside" },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><style>@import url(http://127.0.0.1:9/a.css);</style></svg>", "imports" },
+        { "<!DOCTYPE svg [<!ENTITY x SYSTEM \"file:///etc/hostname\">]><svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><text>&x;</text></svg>", "not well-formed" },
+        { "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect width=\"5\" height=\"5\"/>" + new string(' ', SvgCheck.MaxBytes) + "</svg>", "bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsafeSvgs))]
+    public void ArtIsCheckedBeforeTheRasterizerSeesIt(string content, string reason)
+    {
+        using var dir = new TempFolder();
+        var secret = Path.Combine(dir.Path, "secret.png");
+        File.WriteAllBytes(secret, [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        var file = Path.Combine(dir.Path, "Unsafe.svg");
+        File.WriteAllText(file, content.Replace("SECRET", secret));
+
+        var refused = Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterize(file, 10, 10).Dispose());
+
+        Assert.Contains(reason, refused.Message);
+    }
+
+    [Fact]
+    public void EveryArtFileOfTheGamePassesTheCheck()
+    {
+        var files = Directory.GetFiles(Engine.Art.Root, "*.svg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        Assert.All(files, f => SvgCheck.Read(f));
+    }
+
+    [Fact]
+    public void ArtReferringToItsOwnElementsIsDrawn()
+    {
+        using var dir = new TempFolder();
+        var file = Path.Combine(dir.Path, "Own.svg");
+        File.WriteAllText(file, """<svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" viewBox="0 0 10 10"><defs><linearGradient id="g"><stop offset="0" stop-color="#f00"/><stop offset="1" stop-color="#f00"/></linearGradient><rect id="r" width="10" height="10" fill="url(#g)"/></defs><use xlink:href="#r"/></svg>""");
+
+        using var pixels = SvgRasterizer.Rasterize(file, 10, 10);
+
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), pixels[5, 5]);
+    }
+
     sealed class TempFolder : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("tidy-rooms-art-").FullName;
