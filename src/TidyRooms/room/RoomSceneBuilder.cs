@@ -135,13 +135,16 @@ public static class RoomSceneBuilder
     {
         var roomNode = UiKit.Node("Room" + room, picture, Vector2.Zero, PictureSize);
         var layout = RoomLayout.For(room);
+        // the names of the room node's children, looked up once each however many the layout holds
+        var children = new HashSet<string>(StringComparer.Ordinal);
         foreach (var d in layout.Decorations)
         {
             var image = UiKit.Image(d.Name, roomNode, d.Art, new Vector2(d.X, d.Y), new Vector2(d.W, d.H));
             image.Transform.LocalEulerZ = d.Rotation;
+            children.Add(d.Name);
         }
         foreach (var (name, p) in layout.Anchors)
-            MakeAnchor(roomNode, name, p);
+            MakeAnchor(roomNode, children, name, p);
         if (!tableAnchors)
             return;
         foreach (var name in AnchorsOfTable(room))
@@ -150,13 +153,14 @@ public static class RoomSceneBuilder
                 continue;
             if (layout.FirstReportOfMissing(name))
                 Log.Info($"Room {room} layout has no anchor \"{name}\"; it is placed at the picture's centre");
-            MakeAnchor(roomNode, name, Vector2.Zero);
+            MakeAnchor(roomNode, children, name, Vector2.Zero);
         }
     }
 
-    static void MakeAnchor(Transform roomNode, string name, Vector2 p)
+    /// <summary>An anchor, unless the room node has a child of that name already.</summary>
+    static void MakeAnchor(Transform roomNode, HashSet<string> children, string name, Vector2 p)
     {
-        if (roomNode.Find(name) != null)
+        if (!children.Add(name))
             return;
         var anchor = UiKit.Node(name, roomNode, p, new Vector2(10, 10));
         anchor.GameObject.Tag = "ANCHOR";
