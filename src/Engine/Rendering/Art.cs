@@ -11,6 +11,9 @@ public static partial class Art
     static readonly Dictionary<string, Sprite> sprites = new();
     static readonly HashSet<string> reported = new();
 
+    /// <summary>The largest side art may have, in canvas units: some ten screens of the reference height.</summary>
+    public const float MaxSide = 10_000;
+
     /// <summary>Folder that holds the art (…/assets/art).</summary>
     public static string Root { get; set; } = FindDefaultRoot();
 
@@ -58,6 +61,9 @@ public static partial class Art
             try
             {
                 var (w, h) = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? PngSize(file) : SvgSize(file);
+                // a size of zero would make art nobody can see or touch, an endless one art larger than any screen
+                if (!(float.IsFinite(w) && float.IsFinite(h) && w > 0 && h > 0 && w <= MaxSide && h <= MaxSide))
+                    throw new InvalidDataException($"its size {w.ToString(CultureInfo.InvariantCulture)} x {h.ToString(CultureInfo.InvariantCulture)} is not one art can have (more than 0, at most {MaxSide})");
                 s = new Sprite(path, w, h, file, missing: false);
             }
             catch (Exception e) when (e is IOException or XmlException or FormatException or InvalidDataException or UnauthorizedAccessException)
@@ -127,7 +133,8 @@ public static partial class Art
     [GeneratedRegex(@"^[0-9]*\.?[0-9]+")]
     private static partial Regex NumberPattern();
 
-    internal static void ClearCache()
+    /// <summary>Forgets the sprites read so far and the faults reported (tests that swap art).</summary>
+    public static void ClearCache()
     {
         sprites.Clear();
         reported.Clear();

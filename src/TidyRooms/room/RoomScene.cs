@@ -187,7 +187,8 @@ public sealed partial class RoomScene : Behaviour
             go.Transform.SetParent(startAnchor, false);
             startAnchor.LocalScale = Vector3.One;
             go.Transform.LocalPosition = Vector3.Zero;
-            go.Transform.LocalScale = new Vector3(data.SCALE.X, data.SCALE.Y, 1);
+            // never at no size nor larger than the screen, whatever the table says
+            go.Transform.LocalScale = RoomCheck.ShownScale(go.GetComponent<SpriteRenderer>()!.Sprite!, data.SCALE);
             go.Transform.Rotate(data.START_ROT);
 
             var item = go.GetComponent<Item>()!;
@@ -244,7 +245,7 @@ public sealed partial class RoomScene : Behaviour
         copy.Transform.SetParent(parent, false);
         parent.LocalScale = Vector3.One;
         copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalScale = new Vector3(data.SCALE.X, data.SCALE.Y, 1) * data.END_SCALE_FACTOR;
+        copy.Transform.LocalScale = RoomCheck.ShownScale(copy.GetComponent<SpriteRenderer>()!.Sprite!, data.SCALE) * data.END_SCALE_FACTOR;
         copy.Transform.Rotate(data.EffectiveEndRotation());
         var renderer = copy.GetComponent<SpriteRenderer>()!;
         renderer.SortingLayerName = "HINT";

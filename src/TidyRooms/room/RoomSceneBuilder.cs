@@ -78,6 +78,7 @@ public static class RoomSceneBuilder
     public static void Build()
     {
         var n = RoomScene.selectedRoom;
+        RoomCheck.ReportIfBroken(n);
 
         var cameraObject = UiKit.MainCamera();
         var room = cameraObject.AddComponent<RoomScene>();
