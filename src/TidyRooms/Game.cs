@@ -12,6 +12,7 @@ public static class Game
     /// again in the same process (stress runs, tests); the stored settings stay as they are.</summary>
     public static void ResetProcessState()
     {
+        // a test compares every static field of the game after this with a freshly loaded copy of the game's
         MenuManager.activeMenu = "";
         MenuManager.bStartInterstitalShown = false;
         EscapeButtonManager.EscapeButonFunctionStack.Clear();
@@ -21,14 +22,34 @@ public static class Game
         Rate.alreadyRated = 0;
         GameData.CurrentLevel = 1;
         GameData.LastLevel = 1;
+        GameData.TimeLeft = 285;
         GameData.bOutOfTime = false;
+        GameData.CompletedTasks = 0;
+        GameData.TotalTasks = 24;
+        GameData.HintsLeft = 3;
+        GameData.VideoHints = 2;
         GameData.bWatchVideoReady = false;
         GameData.bWatchVideoStart = false;
+        GameData.TutorialShown = 0;
+        GlobalVariables.applicationID = "";
+        GlobalVariables.firstTimeMainScene = false;
+        ItemsData.ResetProcessState();
+        DailyRewards.LevelReward = 0;
         Tutorial.bTutorial = false;
         Tutorial.TutorialPhase = 0;
         RoomScene.selectedRoom = 1;
         RoomScene.bPause = true;
         RoomScene.bTaskAnim = false;
+        RoomScene.bMoreOptionsMenu = false;
+        Item.bCleaning = false;
+        Item.TopBorder = 0;
+        Item.LeftBorder = 0;
+        CleaningTool.activeToolNo = 0;
+        CleaningTool.bCleaning = false;
+        GallerySceneBuilder.Room = 1;
+        SoundManager.ResetProcessState();
+        HouseAdStage.ResetProcessState();
+        HouseAdOverlay.ResetProcessState();
         Input.MultiTouchEnabled = true;
     }
 

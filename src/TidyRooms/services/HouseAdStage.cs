@@ -15,6 +15,9 @@ public sealed class HouseAdStage : Behaviour, IForecastsArt
 {
     static HouseAdStage? current;
 
+    /// <summary>Forgets the stage of an earlier launch in this process.</summary>
+    internal static void ResetProcessState() => current = null;
+
     readonly List<(double at, Action action)> timers = new();
     double clock;
     HouseAdOverlay? overlay;
@@ -87,6 +90,9 @@ public sealed class HouseAdOverlay : Behaviour
 {
     static int nextRoom;
     static readonly int[] roomsWithArt = [1, 2, 3, 4, 5, 6, 7, 8];
+
+    /// <summary>The next advert shows the first room's picture again, as in a new process.</summary>
+    internal static void ResetProcessState() => nextRoom = 0;
 
     /// <summary>The room picture's frame, in canvas units; the picture keeps its aspect inside it.</summary>
     internal static readonly Vector2 PictureSize = new(1280, 600);

@@ -16,6 +16,9 @@ public partial class SoundManager : Behaviour
 
     static SoundManager? instance;
 
+    /// <summary>Forgets the manager of an earlier launch in this process.</summary>
+    internal static void ResetProcessState() => instance = null;
+
     public AudioSource? buttonClick;
     public AudioSource? menuMusic;
     public AudioSource? gameplayMusic;

@@ -16,6 +16,15 @@ public static partial class ItemsData
     /// <summary>The table of the room last chosen by <see cref="Init"/>; room setup builds from it.</summary>
     public static OrderedDictionary<string, ItemData> ActiveRoom = new();
 
+    /// <summary>Empties the eight tables and the active room, as a new process starts: each is filled again on its next
+    /// use.</summary>
+    internal static void ResetProcessState()
+    {
+        foreach (var table in new[] { Room1, Room2, Room3, Room4, Room5, Room6, Room7, Room8 })
+            table.Clear();
+        ActiveRoom = new();
+    }
+
     /// <summary>Makes room 1 to 8 the active room, filling its table on the first visit; other numbers change nothing.</summary>
     public static void Init(int room)
     {
