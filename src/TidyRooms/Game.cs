@@ -50,6 +50,7 @@ public static class Game
         SoundManager.ResetProcessState();
         HouseAdStage.ResetProcessState();
         HouseAdOverlay.ResetProcessState();
+        RoomCheck.Forget();
         Input.MultiTouchEnabled = true;
     }
 
