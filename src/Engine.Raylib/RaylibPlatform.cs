@@ -96,6 +96,22 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public bool IsMinimized { get; private set; }
 
+    CursorShape cursor;
+
+    public void SetCursor(CursorShape shape)
+    {
+        if (shape == cursor)
+            return;
+        cursor = shape;
+        // the window system has no grabbing hand among its standard cursors: a drag shows the move cursor
+        Raylib.SetMouseCursor(shape switch
+        {
+            CursorShape.Hand => MouseCursor.PointingHand,
+            CursorShape.Grabbing => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
+    }
+
     public bool Fullscreen
     {
         get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -32,6 +32,10 @@ public static class EventSystem
     /// <summary>True while a press is held.</summary>
     public static bool IsPressing => pressing;
 
+    /// <summary>The cursor of this frame: grabbing while a drag goes on, a hand over something whose
+    /// <see cref="ICursorHint"/> says a press would act, else the arrow.</summary>
+    public static CursorShape Cursor { get; private set; }
+
     /// <summary>The topmost UI element or collider under a screen point (pixels, y from the bottom).</summary>
     public static RaycastResult Raycast(Vector2 screen)
     {
@@ -230,6 +234,7 @@ public static class EventSystem
         {
             if (pressing) Cancel();
             ExitAndEnter(null);
+            Cursor = CursorShape.Arrow;
             return;
         }
 
@@ -269,6 +274,22 @@ public static class EventSystem
         ExitAndEnter(current.GameObject);
         if (pressing && inside && data.Delta != Vector2.Zero)
             Drag();
+        Cursor = data.Dragging ? CursorShape.Grabbing : inside && ShowsHand(current.GameObject) ? CursorShape.Hand : CursorShape.Arrow;
+    }
+
+    // the object under the pointer or a parent of it answers a press now
+    static bool ShowsHand(GameObject? go)
+    {
+        if (go == null || go.destroyed || !go.ActiveInHierarchy)
+            return false;
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is ICursorHint hint && comps[i] is Behaviour { Enabled: true, destroyed: false } && hint.ShowsHand)
+                    return true;
+        }
+        return false;
     }
 
     static bool hasHit;
@@ -395,6 +416,7 @@ public static class EventSystem
         newHovered.Clear();
         DragThreshold = 10f;
         Enabled = true;
+        Cursor = CursorShape.Arrow;
         var fresh = new PointerEventData();
         data.Position = fresh.Position;
         data.Delta = Vector2.Zero;

@@ -38,6 +38,9 @@ public interface IPlatform
     /// <summary>Keeps the display awake (or lets it sleep) where the platform allows.</summary>
     void SetKeepAwake(bool keepAwake);
 
+    /// <summary>Shows the mouse cursor of that shape over the window (no window: nothing).</summary>
+    void SetCursor(CursorShape shape) { }
+
     /// <summary>The window is minimised or hidden: nothing of it is seen.</summary>
     bool IsMinimized => false;
 

@@ -83,6 +83,7 @@ public static class Runtime
             snapshot = InputFilter(snapshot);
         Input.Update(snapshot);
         EventSystem.Process();
+        Platform.SetCursor(EventSystem.Cursor);
         NoticeBackground();
 
         // 3. before-first-frame steps

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>A clickable UI element: calls its click listeners on a click and tints its target image by state
 /// (normal, highlighted, pressed, disabled).</summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class Button : Behaviour, ICursorHint, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     bool pointerDown;
     bool pointerInside;
@@ -30,6 +30,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
     public bool IsInteractable => Interactable && CanvasGroup.AllowsInteraction(gameObject);
+
+    /// <summary>A click would call the listeners now.</summary>
+    public bool ShowsHand => IsInteractable;
 
     /// <summary>True while the pointer went down on the button and is over it.</summary>
     public bool IsPressed => pointerDown && pointerInside && IsInteractable;

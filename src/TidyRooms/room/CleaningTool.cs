@@ -6,7 +6,7 @@ namespace TidyRooms;
 
 /// <summary>A duster, brush or sponge in its slot: dragged onto its own dirt it cleans every piece under the drop
 /// point, then flies home; used up once its slot's dirt is gone.</summary>
-public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class CleaningTool : Behaviour, ICursorHint, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>ToolNo of the tool that is dragged, cleaning or flying back; 0 when no tool is out.</summary>
     public static int activeToolNo;
@@ -60,16 +60,21 @@ public sealed class CleaningTool : Behaviour, IBeginDragHandler, IDragHandler, I
         }
     }
 
+    // a tool still flying home (after the tutorial's demonstration or a miss) cannot be picked up: the end of its
+    // flight would hand the slot back while the player holds it, and it would stay stuck in the player's hand
+    bool CanBePickedUp => !(bIskoriscen || bDrag || activeToolNo != 0 || bMovingBack);
+
+    bool TutorialAllows => !Tutorial.IsRunning || (Tutorial.TutorialPhase == 2 && ToolNo == 1);
+
+    /// <summary>A hand over a tool that a drag would pick up now.</summary>
+    public bool ShowsHand => !GameData.bOutOfTime && !RoomScene.bPause && TutorialAllows && CanBePickedUp;
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (GameData.bOutOfTime)
             return;
         bCleaning = false;
-        if (Tutorial.IsRunning && !(Tutorial.TutorialPhase == 2 && ToolNo == 1))
-            return;
-        // a tool still flying home (after the tutorial's demonstration or a miss) cannot be picked up: the end of
-        // its flight would hand the slot back while the player holds it, and it would stay stuck in the player's hand
-        if (bIskoriscen || bDrag || activeToolNo != 0 || bMovingBack)
+        if (!TutorialAllows || !CanBePickedUp)
             return;
         SoundManager.Instance.Play_ToolClick();
         bDrag = true;

@@ -5,7 +5,7 @@ using Engine;
 namespace TidyRooms;
 
 /// <summary>A task object of a room: dragged to its place or into the bin, tapped, or cleaned by a tool.</summary>
-public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IForecastsArt
+public sealed partial class Item : Behaviour, ICursorHint, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IForecastsArt
 {
     /// <summary>True while an item's completing routine runs (snap, rotation, fade, sprite change); the last writer wins.</summary>
     public static bool bCleaning;
@@ -89,11 +89,16 @@ public sealed partial class Item : Behaviour, IBeginDragHandler, IDragHandler, I
 
     static bool IsDraggable(ItemActionType a) => a is ItemActionType.move or ItemActionType.moveAndChangeSprite or ItemActionType.dispose;
 
+    // the room lets the item be picked up now (the tutorial only the item it shows)
+    bool CanBePickedUp => !(bTaskCompleted || bMovingBack || GameData.bOutOfTime || RoomScene.bPause || CleaningTool.activeToolNo > 0 || MenuManager.activeMenu != "")
+                          && (!Tutorial.IsRunning || Tutorial.DragGate(this));
+
+    /// <summary>A hand over an item that a drag would pick up now.</summary>
+    public bool ShowsHand => !bDrag && CanBePickedUp && IsDraggable(itemActionType);
+
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (bTaskCompleted || bMovingBack || GameData.bOutOfTime || RoomScene.bPause || CleaningTool.activeToolNo > 0 || MenuManager.activeMenu != "")
-            return;
-        if (Tutorial.IsRunning && !Tutorial.DragGate(this))
+        if (!CanBePickedUp)
             return;
         SoundManager.Instance.Play_ToolClick();
         if (!IsDraggable(itemActionType))

@@ -4,7 +4,7 @@ namespace TidyRooms;
 
 /// <summary>Drives a button's press animation from pointer events through the animator boolean "bPointerIn"; with
 /// <see cref="changeInteractable"/> a press that slides off the button does not click.</summary>
-public sealed class ButtonControll : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class ButtonControll : Behaviour, ICursorHint, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     /// <summary>Leaving the button makes it non-interactable; the next press makes it interactable again.</summary>
     public bool changeInteractable = true;
@@ -47,6 +47,9 @@ public sealed class ButtonControll : Behaviour, IPointerDownHandler, IPointerUpH
             anim.SetTrigger("Highlighted");
         }
     }
+
+    /// <summary>A button that a slide-off left non-interactable still clicks at the next press.</summary>
+    public bool ShowsHand => changeInteractable && btn != null && btn.IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
     /// <summary>True while the pointer is pressed on the button.</summary>
     public bool IsPointerIn => bPointerIn;
