@@ -5,7 +5,7 @@ namespace TidyRooms;
 
 /// <summary>The stress run: random taps, drags and back presses for a span of game time across every scene. It fails
 /// on an exception, an error line in the log or a soft lock: after <see cref="QuietInputs"/> inputs in a row that
-/// changed nothing the player can change, it probes the screen (a tap on the centre of every live button, then the
+/// changed none of what the player can change, it probes the screen (a tap on the centre of every live button, then the
 /// back key when the back stack has an entry), and only when nothing answers is it a soft lock. The budget is counted
 /// in inputs, not seconds, so a seed gets the same verdict headless and in a window at any frame rate.</summary>
 public sealed class MonkeyRun
@@ -54,9 +54,11 @@ public sealed class MonkeyRun
     public int Exceptions => exceptions;
     public int SoftLocks => softLocks;
 
-    /// <summary>The most inputs in a row that changed nothing (before a probe answered or a soft lock was found).</summary>
-    public int LongestQuiet => longestQuiet;
     public IReadOnlyList<string> Errors => errors;
+
+    /// <summary>The most inputs in a row that changed nothing (at most <see cref="QuietInputs"/>: then the screen is
+    /// probed).</summary>
+    public int LongestQuiet => longestQuiet;
 
     public int Run()
     {
@@ -136,6 +138,7 @@ public sealed class MonkeyRun
         }
     }
 
+    /// <summary>Keeps an input among the last ones, for the report of a soft lock.</summary>
     void Note(string input)
     {
         lastInputs.Enqueue($"{input} in {Scenes.ActiveSceneName}");
