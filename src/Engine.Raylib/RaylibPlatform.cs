@@ -33,6 +33,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     DrawList? lastList;
     bool closed;
     bool hadFocus;
+    bool wantAwake;
+    string? windowId;
     int fpsFrames;
     string fpsText = "";
 
@@ -232,6 +234,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         IsMinimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         hadFocus |= focused;
         InBackground = IsMinimized || (hadFocus && !focused);
+        keepAwake.Set(wantAwake && focused && !IsMinimized);
     }
 
     static void ToggleFullscreen()
@@ -279,15 +282,14 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public bool OpenUrl(string url) => UrlOpener.Open(url);
 
-    public void SetKeepAwake(bool keepAwake) => this.keepAwake.Set(keepAwake);
-
-    unsafe string? WindowId()
+    // the game asks; the screen is held awake only while the window also has the focus and is not minimised
+    public void SetKeepAwake(bool keepAwake)
     {
-        if (!OperatingSystem.IsLinux())
-            return null;
-        var handle = (nint)Raylib.GetWindowHandle();
-        return handle == 0 ? null : "0x" + handle.ToString("x");
+        wantAwake = keepAwake;
+        this.keepAwake.Set(wantAwake && Raylib.IsWindowFocused() && !IsMinimized);
     }
+
+    string? WindowId() => windowId ??= X11.WindowOfThisProcess();
 
     /// <summary>Saves the last frame drawn as a PNG of the window's size; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string file)

@@ -31,8 +31,92 @@ internal static partial class X11
         }
     }
 
+    /// <summary>The X id of this process's top-level window ("0xa00007"): the window whose _NET_WM_PID is this process,
+    /// found from the root down; null when there is none or no X server. (raylib's own window handle is the window
+    /// library's record of it, not the X id.)</summary>
+    public static string? WindowOfThisProcess()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == 0)
+                return null;
+            try
+            {
+                var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
+                if (pidAtom == 0)
+                    return null;
+                var found = Find(display, XDefaultRootWindow(display), pidAtom, (nuint)Environment.ProcessId, depth: 0);
+                return found == 0 ? null : "0x" + found.ToString("x");
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    // a window manager puts its frame between the root and the game's window: a few levels are searched
+    static unsafe nuint Find(nint display, nuint window, nuint pidAtom, nuint pid, int depth)
+    {
+        if (depth > 0 && PidOf(display, window, pidAtom) == pid)
+            return window;
+        if (depth >= 3 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0 || children == 0)
+            return 0;
+        try
+        {
+            var list = (nuint*)children;
+            for (var i = 0; i < count; i++)
+                if (Find(display, list[i], pidAtom, pid, depth + 1) is var found and not 0)
+                    return found;
+            return 0;
+        }
+        finally
+        {
+            XFree(children);
+        }
+    }
+
+    static unsafe nuint? PidOf(nint display, nuint window, nuint pidAtom)
+    {
+        const nuint Cardinal = 6;
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, Cardinal, out _, out var format, out var items, out _, out var data) != 0 || data == 0)
+            return null;
+        try
+        {
+            // 32-bit properties come back as an array of C longs
+            return format == 32 && items >= 1 ? *(nuint*)data : null;
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport(Library)]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport(Library)]
+    private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out uint count);
+
+    [LibraryImport(Library)]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
+    [LibraryImport(Library)]
+    private static partial int XFree(nint data);
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(nint display);

@@ -182,7 +182,6 @@ public static class Program
             Runtime.StartScene(Game.FirstScene);
         else
             Log.Info($"Note: the game has no scene \"{Game.FirstScene}\" yet; running the frame loop on an empty screen.");
-        platform.SetKeepAwake(true);
     }
 
     /// <summary>Ends the run: the quit callbacks and the last write of the stored settings.</summary>

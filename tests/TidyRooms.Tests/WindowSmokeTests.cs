@@ -68,6 +68,77 @@ public sealed class WindowSmokeTests
         Assert.DoesNotContain("Art made in play", log);
     }
 
+    [XServerFact]
+    public void TheScreenIsHeldAwakeForTheWindowsOwnIdWhileTheCountdownRunsAndTheWindowHasTheFocus()
+    {
+        if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool || ToolPath("xwininfo") is not { } xwininfo)
+            return;
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        // a stand-in for the desktop's screensaver helper that notes what it is asked
+        var bin = Directory.CreateDirectory(Path.Combine(dir.Path, "bin")).FullName;
+        var calls = Path.Combine(dir.Path, "calls.txt");
+        var helper = Path.Combine(bin, "xdg-screensaver");
+        File.WriteAllText(helper, $"#!/bin/sh\necho \"$@\" >> '{calls}'\n");
+        File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var profile = Directory.CreateDirectory(Path.Combine(dir.Path, "profile")).FullName;
+        File.WriteAllText(Path.Combine(profile, "settings.json"), "{ \"TUTORIAL\": 1 }");
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Name,
+            ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+        };
+
+        using var game = Game.Start(env, "--room", "1", "--seconds", "60", "--profile", profile);
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string Calls() => File.Exists(calls) ? File.ReadAllText(calls) : "";
+            bool Within(double seconds, Func<bool> condition)
+            {
+                var clock = Stopwatch.StartNew();
+                while (!condition() && clock.Elapsed.TotalSeconds < seconds && !game.HasExited)
+                    Thread.Sleep(100);
+                return condition();
+            }
+            var window = "";
+            Assert.True(Within(30, () => (window = Tool(xdotool, display, "search", "--pid", game.Id.ToString()).Split('\n')[0].Trim()).Length > 0), "no window");
+            var id = "0x" + ulong.Parse(window).ToString("x");
+            Tool(xdotool, display, "windowfocus", "--sync", window);
+
+            // the room's countdown runs after its start pause: held awake, for the window's X id
+            Assert.True(Within(20, () => Calls().Contains("suspend")), $"never held awake: {Calls()}");
+            Assert.Equal("suspend " + id, Calls().Split('\n')[0].Trim());
+
+            // the focus goes elsewhere: let go
+            var root = Tool(xwininfo, display, "-root").Split('\n').First(l => l.Contains("Window id:")).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+            Tool(xdotool, display, "windowfocus", root);
+            Assert.True(Within(10, () => Calls().Contains("resume " + id)), $"still held awake without the focus: {Calls()}");
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill();
+            game.WaitForExit();
+        }
+    }
+
+    static string? ToolPath(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    static string Tool(string path, XDisplay display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowRefusesInOneLineAndSuggestsHeadless()
     {

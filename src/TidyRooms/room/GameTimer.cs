@@ -9,12 +9,23 @@ public sealed class GameTimer : Behaviour
     public Text? txtTimeLeft;
     public Animator? animTimeLeft;
     bool bTestWatchVideo3Sec = false;
+    bool stopped;
+
+    /// <summary>True while the countdown moves: the room runs, no popup, advert or tutorial holds it, and it has not
+    /// stopped for good.</summary>
+    public bool CountdownRuns => !stopped && !RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized && !Tutorial.bTutorial
+        && GameData.TimeLeft > 0;
 
     protected override void Start()
     {
         InvokeRepeating(nameof(TimerTick), 0f, 1f);
         animTimeLeft = txtTimeLeft?.GameObject.GetComponent<Animator>();
     }
+
+    // the screen is held awake only while a countdown runs, for a player who watches it without touching anything
+    protected override void Update() => Runtime.Platform.SetKeepAwake(CountdownRuns);
+
+    protected override void OnDestroy() => Runtime.Platform.SetKeepAwake(false);
 
     /// <summary>"4:45" for 285 seconds: whole minutes, then the seconds in two digits.</summary>
     public static string Format(int seconds) => $"{seconds / 60}:{seconds % 60:00}";
@@ -75,6 +86,8 @@ public sealed class GameTimer : Behaviour
     internal void StopTimer()
     {
         CancelInvoke(nameof(TimerTick));
+        stopped = true;
+        Runtime.Platform.SetKeepAwake(false);
         ShowTime();
         animTimeLeft?.SetBool("bTimerBlink", false);
         SoundManager.Instance.Stop_TimeCountdown();

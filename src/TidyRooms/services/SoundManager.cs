@@ -123,7 +123,6 @@ public partial class SoundManager : Behaviour
         }
         // the music starts even with sound off: it then plays muted and is heard on unmute
         Play_GameplayMusic();
-        Runtime.Platform.SetKeepAwake(true);
     }
 
     static bool HasClip(AudioSource? source) => IsAlive(source) && source!.Clip != null;

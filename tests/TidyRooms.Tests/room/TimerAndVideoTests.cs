@@ -82,6 +82,43 @@ public sealed class TimerAndVideoTests
     }
 
     [Fact]
+    public void TheScreenIsHeldAwakeOnlyWhileARoomsCountdownRuns()
+    {
+        using var play = new RoomPlay(room: 2, waitForStart: false);
+        // the room's start pause: the countdown does not move yet
+        Assert.False(play.Game.Platform.KeepAwake);
+        play.Game.Seconds(2.1f);
+        Assert.True(play.Game.Platform.KeepAwake);
+
+        play.Game.Tap("BtnPause");
+        play.Game.Step(2);
+        Assert.False(play.Game.Platform.KeepAwake);
+        // the pause lets input through after 3 s
+        play.Game.Seconds(3.1f);
+        Assert.False(play.Game.Platform.KeepAwake);
+        play.Game.Tap("PopUpPause/AnimationHolder/Body/ContentHolder/ButtonResume");
+        play.Game.StepUntil(() => !RoomScene.bPause, 5f);
+        play.Game.Step(1);
+        Assert.True(play.Game.Platform.KeepAwake);
+
+        play.Game.Tap("BtnPause");
+        play.Game.Seconds(3.1f);
+        play.Game.Tap("PopUpPause/AnimationHolder/Body/ContentHolder/ButtonHome");
+        play.Game.Seconds(3f);
+        Assert.NotEqual("Room", Scenes.ActiveSceneName);
+        Assert.False(play.Game.Platform.KeepAwake);
+    }
+
+    [Fact]
+    public void TheTutorialsHeldCountdownDoesNotHoldTheScreenAwake()
+    {
+        using var play = new RoomPlay(room: 1, tutorialDone: false);
+        play.Game.Seconds(1f);
+        Assert.True(Tutorial.bTutorial);
+        Assert.False(play.Game.Platform.KeepAwake);
+    }
+
+    [Fact]
     public void AnAdvertOverAReplayedRoomHoldsItsCountdownUntilTheAdvertGoes()
     {
         using var play = new RoomPlay(room: 2, ads: AdsMode.Both);

@@ -29,7 +29,6 @@ public sealed class SoundManagerTests
         Assert.All(Sources.Except(new[] { m.menuMusic, m.gameplayMusic }), s => Assert.Equal(AudioBus.Effects, s!.Bus));
         Assert.All(new[] { m.taskCompleted, m.error, m.toolClick, m.foley }, s => Assert.True(s!.Voices >= 2));
         Assert.True(m.GameObject.SurvivesLoads);
-        Assert.True(game.Platform.KeepAwake);
     }
 
     [Fact]
