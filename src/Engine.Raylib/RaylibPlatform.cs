@@ -14,8 +14,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>The smallest window the game accepts.</summary>
     public const int MinWidth = 640, MinHeight = 360;
 
-    const string Title = "Tidy Rooms";
-
     /// <summary>The window's class (X11's WM_CLASS, the desktop entry's StartupWMClass): the window system takes it
     /// from the title the window is created with, so it is created with this one and then given its title.</summary>
     public const string WindowClass = "TidyRooms";
@@ -46,9 +44,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>Opens the window (and the sound device unless <paramref name="withSound"/> is false).</summary>
+    /// <summary>Opens the window with the game's <paramref name="title"/> (and the sound device unless
+    /// <paramref name="withSound"/> is false).</summary>
     /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
-    public static RaylibPlatform Open(bool withSound = true, bool vsync = true)
+    public static RaylibPlatform Open(string title, bool withSound = true, bool vsync = true)
     {
         // the platform reports faults itself, in the game's log, once each
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -71,7 +70,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.InitWindow(StartWidth, StartHeight, WindowClass);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window system or the graphics driver refused to create one");
-        Raylib.SetWindowTitle(Title);
+        Raylib.SetWindowTitle(title);
         if (!GameIcon.SetOnWindow())
             Log.Warning($"The window has no icon: none could be read in {GameIcon.Folder}");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -67,6 +67,7 @@ public static class Game
     /// after <see cref="Runtime.Reset"/>.</summary>
     public static void Install(GameOptions? options = null)
     {
+        GameLayers.Define();
         SceneRegistry.RegisterAll(options ?? new GameOptions());
     }
 }

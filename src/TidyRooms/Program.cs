@@ -101,7 +101,7 @@ public static class Program
                 platform = headless;
             }
             else
-                platform = window = RaylibPlatform.Open();
+                platform = window = RaylibPlatform.Open(GameRelease.Name);
             Start(platform, o);
 
             var exitCode = 0;

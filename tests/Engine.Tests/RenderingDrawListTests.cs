@@ -70,6 +70,8 @@ public sealed class RenderingDrawListTests : IDisposable
         var hud = EngineFixture.MakeCanvas("Hud", "UI");
         ImageIn(hud.Transform, "TaskCounter");
         var trail = new GameObject("Trail").AddComponent<ParticleSystem>();
+        Assert.Equal("Default", trail.SortingLayerName);
+        trail.SortingLayerName = "PARTICLES";
         trail.Sprite = Art("Spark");
         trail.EmissionRate = 600;
         SpriteAt("Tool", "TOOL", 0);
@@ -78,6 +80,25 @@ public sealed class RenderingDrawListTests : IDisposable
         var names = Drawn().Split(' ');
         Assert.Equal("Pillow Tool Spark TaskCounter", string.Join(" ", names.Distinct()));
         Assert.True(names.Count(n => n == "Spark") > 1);
+    }
+
+    [Fact]
+    public void AGamesSortingLayerTableReplacesTheEnginesAndMustNameItsTwoLayers()
+    {
+        try
+        {
+            SortingLayers.Define(["Default", "UI"]);
+            Assert.Equal(["Default", "UI"], SortingLayers.Names);
+            Assert.Equal(0, SortingLayers.IndexOf("MOVE")); // unknown now: drawn as Default
+            Assert.Throws<ArgumentException>(() => SortingLayers.Define(["BG", "Default"]));
+            Assert.Throws<ArgumentException>(() => SortingLayers.Define(["Default", "UI", "Default"]));
+            SortingLayers.Define(["Default", "MOVE", "UI"]);
+            Assert.Equal(1, SortingLayers.IndexOf("MOVE"));
+        }
+        finally
+        {
+            TestLayers.Define();
+        }
     }
 
     [Theory]

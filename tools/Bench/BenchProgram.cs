@@ -129,7 +129,7 @@ public static class BenchProgram
     static int Platform(string? screenshot)
     {
         Log.ToConsole = false;
-        using var window = RaylibPlatform.Open(withSound: false, vsync: false);
+        using var window = RaylibPlatform.Open(GameRelease.Name, withSound: false, vsync: false);
         Console.WriteLine(PlatformBenchmark.Run(window));
         return screenshot == null || window.SaveScreenshot(screenshot) ? 0 : 1;
     }
@@ -143,7 +143,7 @@ public static class BenchProgram
         try
         {
             Program.OpenProfile(game);
-            IPlatform platform = o.Headless ? new HeadlessPlatform() : window = RaylibPlatform.Open(vsync: false);
+            IPlatform platform = o.Headless ? new HeadlessPlatform() : window = RaylibPlatform.Open(GameRelease.Name, vsync: false);
             Program.Start(platform, game);
             Log.ToConsole = false;
             var bench = new BenchRun(Console.Out, o.Frames);

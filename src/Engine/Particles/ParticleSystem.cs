@@ -26,8 +26,8 @@ public sealed class ParticleSystem : Behaviour
     float rateCarry;
     Vector3 lastPosition;
     bool hasLastPosition;
-    string sortingLayerName = "PARTICLES";
-    int sortingLayerIndex = SortingLayers.IndexOf("PARTICLES");
+    string sortingLayerName = "Default";
+    int sortingLayerIndex = SortingLayers.IndexOf("Default");
 
     /// <summary>Starts playing when the object first wakes.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -83,7 +83,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Art of each particle; without one a solid square is drawn.</summary>
     public Sprite? Sprite { get; set; }
 
-    /// <summary>Sorting layer by name (see <see cref="SortingLayers"/>); "PARTICLES" unless set.</summary>
+    /// <summary>Sorting layer by name (see <see cref="SortingLayers"/>); "Default" unless set.</summary>
     public string SortingLayerName
     {
         get => sortingLayerName;

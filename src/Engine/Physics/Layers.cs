@@ -1,17 +1,27 @@
 namespace Engine;
 
-/// <summary>The named physics layers of scene objects (<see cref="GameObject.Layer"/>) and masks built from them.</summary>
+/// <summary>The named physics layers of scene objects (<see cref="GameObject.Layer"/>) and masks built from them. The
+/// engine knows "Default" (0) and "Ignore Raycast" (2: colliders the pointer passes through); a game defines its own
+/// table, numbered from 0, before it builds a scene.</summary>
 public static class Layers
 {
     /// <summary>Mask that includes every layer.</summary>
     public const int AllLayers = ~0;
 
-    // index = layer number; gaps are unused numbers
-    static readonly string[] names =
+    /// <summary>The engine's own table, by number.</summary>
+    public static readonly IReadOnlyList<string> EngineLayers = ["Default", "TransparentFX", "Ignore Raycast"];
+
+    // index = layer number
+    static string[] names = EngineLayers.ToArray();
+
+    /// <summary>Replaces the table: the name of each layer number from 0, at most 32.</summary>
+    /// <exception cref="ArgumentException">More than 32 layers.</exception>
+    public static void Define(IReadOnlyList<string> byNumber)
     {
-        "Default", "TransparentFX", "Ignore Raycast", "Item", "Hint", "UI", "Trash",
-        "Tool1Interact", "Tool2Interact", "Tool3Interact",
-    };
+        if (byNumber.Count > 32)
+            throw new ArgumentException("at most 32 physics layers", nameof(byNumber));
+        names = byNumber.ToArray();
+    }
 
     /// <summary>Layer names by number.</summary>
     public static IReadOnlyList<string> Names => names;

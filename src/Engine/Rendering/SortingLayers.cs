@@ -1,22 +1,31 @@
 namespace Engine;
 
 /// <summary>The one table of sorting layers, in draw order (first drawn first). Sprites and canvases are sorted
-/// together by (layer, order): a canvas on "BG" draws under the items, one on "UI" over them.</summary>
+/// together by (layer, order). The engine knows two layers, "Default" (where sprites and particle systems start) and
+/// "UI" above it (where canvases start); a game defines its own table, which names both, before it builds a scene.</summary>
 public static class SortingLayers
 {
-    // what each layer is for, bottom to top:
-    //   BG         the room picture and its decorations (a room canvas put on this layer)
-    //   Default    items lying in the room
-    //   ITEMS      items drawn over the others (holders' contents, hanging things)
-    //   MOVE       the item being dragged
-    //   HINT       hint copies, over a hint picture drawn on the same layer at a lower order
-    //   TOOL       cleaning tools while they are dragged
-    //   PARTICLES  particle trails and sparkles
-    //   UI         the HUD and menus (the default of a canvas)
-    //   TOP        popups, fades and anything that must cover everything
-    static readonly string[] names = { "BG", "Default", "ITEMS", "MOVE", "HINT", "TOOL", "PARTICLES", "UI", "TOP" };
-    static readonly Dictionary<string, int> index = BuildIndex();
+    /// <summary>The engine's own table.</summary>
+    public static readonly IReadOnlyList<string> EngineLayers = ["Default", "UI"];
+
+    static string[] names = EngineLayers.ToArray();
+    static Dictionary<string, int> index = BuildIndex();
     static readonly HashSet<string> reported = new();
+
+    /// <summary>Replaces the table with <paramref name="drawOrder"/>, bottom to top. Renderers and canvases look their
+    /// layer up when it is set, so a game defines its table before it builds any object.</summary>
+    /// <exception cref="ArgumentException">The table lacks "Default" or "UI", or names a layer twice.</exception>
+    public static void Define(IReadOnlyList<string> drawOrder)
+    {
+        foreach (var needed in EngineLayers)
+            if (!drawOrder.Contains(needed))
+                throw new ArgumentException($"a sorting layer table must name \"{needed}\"", nameof(drawOrder));
+        if (drawOrder.Distinct(StringComparer.Ordinal).Count() != drawOrder.Count)
+            throw new ArgumentException("a sorting layer table names a layer twice", nameof(drawOrder));
+        names = drawOrder.ToArray();
+        index = BuildIndex();
+        reported.Clear();
+    }
 
     static Dictionary<string, int> BuildIndex()
     {
