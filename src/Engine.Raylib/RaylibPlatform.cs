@@ -310,7 +310,16 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             // render textures are stored bottom row first
             Raylib.ImageFlipVertical(ref image);
             var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Raylib.UnloadImage(image);
+                Log.Error($"The screenshot could not be written to {full}: {e.Message}");
+                return false;
+            }
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (!ok)

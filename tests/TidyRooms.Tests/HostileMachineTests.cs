@@ -139,6 +139,25 @@ public sealed class HostileMachineTests
         Assert.Equal("{ broken", File.ReadAllText(Path.Combine(profile.Path, "settings.json")));
     }
 
+    [MountFact]
+    public void AScreenshotThatCannotBeWrittenIsOneErrorLineNotAStackTrace()
+    {
+        if (!XDisplay.Available)
+            return;
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var source = Directory.CreateDirectory(Path.Combine(dir.Path, "source")).FullName;
+        using var readOnly = Mounted.ReadOnly(source, Path.Combine(dir.Path, "shots"));
+        var shot = Path.Combine(readOnly.Path, "sub", "last.png");
+
+        var run = GameRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--frames", "30", "--profile", Path.Combine(dir.Path, "profile"), "--screenshot", shot);
+
+        Assert.Equal(1, run.ExitCode);
+        NoStackTrace(run);
+        Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("screenshot could not be written") && l.Contains(shot));
+    }
+
     [Fact]
     public void AFolderWhereTheLogGoesIsSaidOnceAndProgressIsStillSaved()
     {
