@@ -18,6 +18,9 @@ public sealed record BenchOptions
     public string? Screenshot { get; init; }
     /// <summary>The child process of the start-up measure: a bare raylib window to its first frame.</summary>
     public bool BareStart { get; init; }
+    /// <summary>Processor time per second while nobody plays, against a bare raylib loop; the value is the seconds
+    /// measured in each place.</summary>
+    public double? IdleCpu { get; init; }
     public bool Help { get; init; }
 }
 
@@ -26,7 +29,7 @@ public sealed record BenchOptions
 /// the same headless, the renderer alone, and the engine alone.</summary>
 public static class BenchProgram
 {
-    public const string Usage = "usage: TidyRooms.Bench [--headless] [--frames N] | --platform [--screenshot FILE] | --engine [FRAMES]";
+    public const string Usage = "usage: TidyRooms.Bench [--headless] [--frames N] | --platform [--screenshot FILE] | --engine [FRAMES] | --idle-cpu [SECONDS]";
 
     public const string Help = Usage + """
 
@@ -42,6 +45,9 @@ public static class BenchProgram
           --screenshot FILE  with --platform: the last frame as a PNG
           --engine [FRAMES]  the engine alone, without the game: frames of 500 sprites and 100 routines, messages,
                              routines by name and world placements (default 5000 frames)
+          --idle-cpu [SECONDS]  processor seconds per second in Home, on the map and in room 8 while nobody plays,
+                             paced as the game ships (vsync or the monitor's refresh), against a bare raylib loop
+                             drawing the same frame in the same window (default 10 s each; no sound device)
 
         Every game run starts as a first launch in an empty profile folder of its own, with seed 1 and the date
         2026-01-05 10:00, as the budgets were measured.
@@ -68,6 +74,15 @@ public static class BenchProgram
                         throw new CommandLineException($"{name}: the benchmark measures at least 100 frames per room");
                     o = o with { Frames = frames };
                     break;
+                case "--idle-cpu":
+                    var measured = 10.0;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                    {
+                        if (!double.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out measured) || measured < 1)
+                            throw new CommandLineException("--idle-cpu: the seconds are a number of at least 1");
+                    }
+                    o = o with { IdleCpu = measured };
+                    break;
                 case "--engine":
                     var count = 5000;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
@@ -81,8 +96,8 @@ public static class BenchProgram
                     throw new CommandLineException($"{args[i]}: unknown option");
             }
         }
-        if (new[] { o.Headless, o.Platform, o.Engine != null }.Count(x => x) > 1)
-            throw new CommandLineException("--headless, --platform and --engine: choose one");
+        if (new[] { o.Headless, o.Platform, o.Engine != null, o.IdleCpu != null }.Count(x => x) > 1)
+            throw new CommandLineException("--headless, --platform, --engine and --idle-cpu: choose one");
         if (o.Screenshot != null && !o.Platform)
             throw new CommandLineException("--screenshot: only with --platform");
         return o;
@@ -117,6 +132,8 @@ public static class BenchProgram
             }
             if (o.Platform)
                 return Platform(o.Screenshot);
+            if (o.IdleCpu is { } idleSeconds)
+                return Idle(idleSeconds);
             return Game(o);
         }
         catch (WindowUnavailableException e)
@@ -132,6 +149,37 @@ public static class BenchProgram
         using var window = RaylibPlatform.Open(GameRelease.Name, withSound: false, vsync: false);
         Console.WriteLine(PlatformBenchmark.Run(window));
         return screenshot == null || window.SaveScreenshot(screenshot) ? 0 : 1;
+    }
+
+    /// <summary>The game from a first launch in a window paced as it ships, without sound, left alone.</summary>
+    static int Idle(double seconds)
+    {
+        var profile = Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
+        var game = new GameOptions { Profile = profile, Seed = 1, Now = BenchRun.FixedNow };
+        RaylibPlatform? window = null;
+        try
+        {
+            Program.OpenProfile(game);
+            window = RaylibPlatform.Open(withSound: false);
+            Program.Start(window, game);
+            Log.ToConsole = false;
+            var exitCode = IdleCpu.Run(window, Console.Out, seconds);
+            Program.Stop(window);
+            return exitCode;
+        }
+        finally
+        {
+            window?.Dispose();
+            Log.CloseFile();
+            try
+            {
+                Directory.Delete(profile, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a temporary folder left behind is harmless
+            }
+        }
     }
 
     /// <summary>The game as the player starts it, from a first launch; in the window without vsync or a frame cap.</summary>
