@@ -53,7 +53,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // raylib would stop the frame loop while the window is minimised before the game could hear its pause: it
         // runs on, and the platform draws nothing and naps while minimised (see Draw)
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // hidden until it is placed where the player left it
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -74,6 +75,13 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (!GameIcon.SetOnWindow())
             Log.Warning($"The window has no icon: none could be read in {GameIcon.Folder}");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        var plain = PlaceWindow();
+        var (maximized, fullscreen) = WindowPlacement.StoredChoices();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (maximized)
+            Raylib.MaximizeWindow();
+        if (fullscreen)
+            ToggleFullscreen();
         // Escape is the game's back key, not raylib's quit key
         Raylib.SetExitKey(KeyboardKey.Null);
         ButtonLatch.Install();
@@ -82,7 +90,55 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(rate > 0 ? rate : 60);
         }
-        return new RaylibPlatform(withSound, new TextFont(font.GetAwaiter().GetResult()));
+        return new RaylibPlatform(withSound, new TextFont(font.GetAwaiter().GetResult())) { plainWindow = plain };
+    }
+
+    // the monitors there are now, in desktop pixels
+    static List<ScreenRect> Monitors()
+    {
+        var monitors = new List<ScreenRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+                monitors.Add(new ScreenRect((int)at.X, (int)at.Y, w, h));
+        }
+        return monitors;
+    }
+
+    // where the window was when the game last closed, kept on a monitor that is there now; at a first launch, sized
+    // from the monitor it opens on
+    static ScreenRect PlaceWindow()
+    {
+        var monitors = Monitors();
+        if (monitors.Count == 0)
+            return new ScreenRect(0, 0, StartWidth, StartHeight);
+        var current = monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)];
+        var r = WindowPlacement.Stored() is { } stored
+            ? WindowPlacement.Fit(stored, monitors, MinWidth, MinHeight)
+            : WindowPlacement.FirstLaunch(current, MinWidth, MinHeight);
+        Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
+        return r;
+    }
+
+    // the window's place and size as a plain window, kept for the next launch
+    ScreenRect plainWindow;
+
+    void FollowPlainWindow()
+    {
+        if (IsMinimized || Fullscreen || Raylib.IsWindowMaximized())
+            return;
+        var at = Raylib.GetWindowPosition();
+        plainWindow = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Stores the window's place, size, maximised state and fullscreen choice for the next launch.</summary>
+    public void Closing()
+    {
+        if (!closed)
+            WindowPlacement.Store(plainWindow, Raylib.IsWindowMaximized(), Fullscreen);
     }
 
     public bool IsHeadless => false;
@@ -152,6 +208,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (Raylib.WindowShouldClose())
             QuitRequested = true;
         NoticeBackground();
+        FollowPlainWindow();
         var s = new InputSnapshot();
         ReadKeys(ref s);
         if (ButtonLatch.TakeBackPresses() > 0 || (!ButtonLatch.Installed && (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))))

@@ -41,6 +41,28 @@ public sealed class WindowSmokeTests
     }
 
     [XServerFact]
+    public void TheWindowOpensAtTheSizeItHadWhenTheGameLastClosedAndStoresItAgain()
+    {
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var profile = Path.Combine(dir.Path, "profile");
+        Directory.CreateDirectory(profile);
+        var settings = Path.Combine(profile, "settings.json");
+        File.WriteAllText(settings, "{\"WindowX\": 40, \"WindowY\": 60, \"WindowWidth\": 1000, \"WindowHeight\": 600}");
+        var shot = Path.Combine(dir.Path, "last-frame.png");
+
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--frames", "30", "--screenshot", shot, "--profile", profile);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        using (var bitmap = SKBitmap.Decode(shot))
+            Assert.Equal((1000, 600), (bitmap.Width, bitmap.Height));
+        var stored = File.ReadAllText(settings);
+        Assert.Contains("\"WindowWidth\": 1000", stored);
+        Assert.Contains("\"WindowFullscreen\": 0", stored);
+    }
+
+    [XServerFact]
     public void OnTheSixthLaunchHomeMakesNoArtInPlayForTheRatePromptOrTheSoundIcons()
     {
         using var dir = new TempDir();

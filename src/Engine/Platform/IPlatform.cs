@@ -38,6 +38,10 @@ public interface IPlatform
     /// <summary>Keeps the display awake (or lets it sleep) where the platform allows.</summary>
     void SetKeepAwake(bool keepAwake);
 
+    /// <summary>The game is about to end: the platform keeps in the stored settings what it brings back at the next
+    /// launch (the window's place and size).</summary>
+    void Closing() { }
+
     /// <summary>Shows the mouse cursor of that shape over the window (no window: nothing).</summary>
     void SetCursor(CursorShape shape) { }
 

@@ -159,6 +159,7 @@ public static class Runtime
         foreach (var b in World.Behaviours.ToArray())
             if (!b.destroyed && b.awoken && b.gameObject.ActiveInHierarchy)
                 b.OnApplicationQuit();
+        Platform.Closing();
         Settings.Save();
     }
 
