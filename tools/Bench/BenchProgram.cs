@@ -160,7 +160,7 @@ public static class BenchProgram
         try
         {
             Program.OpenProfile(game);
-            window = RaylibPlatform.Open(withSound: false);
+            window = RaylibPlatform.Open(GameRelease.Name, withSound: false);
             Program.Start(window, game);
             Log.ToConsole = false;
             var exitCode = IdleCpu.Run(window, Console.Out, seconds);
