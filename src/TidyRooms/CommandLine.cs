@@ -94,7 +94,7 @@ public static class CommandLine
           --monkey S             random taps, drags and back presses for S seconds of game time
           --dump-state           print the game state as one JSON line at exit
           --write-icons DIR      render the game's icons (PNG sizes and the Windows .ico) from the logo art into
-                                 DIR; the shipped ones are in assets/icons and packaging/windows
+                                 DIR (the shipped ones are in assets/icons)
 
         Exit codes: 0 done, 1 unhandled error or no window, 2 bad command line or scenario, 3 a scenario expectation
         failed or the bot did not clear every room, 4 the stress run found a fault, 5 the game is already running with
