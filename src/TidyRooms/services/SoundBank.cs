@@ -225,12 +225,13 @@ public static class SoundBank
     public static float TargetOf(string name) =>
         LoudnessTargets.TryGetValue(name, out var lufs) ? lufs : name.StartsWith("PickUp_", StringComparison.Ordinal) ? PickUpLoudness : PutDownLoudness;
 
-    /// <summary>Brings a rendered clip to its loudness target; a one-shot then gets its faded edges, so it starts
-    /// and ends at exactly zero (music is a seamless loop and keeps its ends).</summary>
+    /// <summary>Gives a one-shot its faded edges, so it starts and ends at exactly zero (music is a seamless loop and
+    /// keeps its ends), then brings the clip to its loudness target.</summary>
     static float[] Balance(string name, float[] samples, int rate)
     {
-        Synth.ToLoudness(samples, TargetOf(name), rate);
-        return name is MenuMusic or GameplayMusic ? samples : Synth.Edges(samples);
+        if (name is not (MenuMusic or GameplayMusic))
+            Synth.Edges(samples);
+        return Synth.ToLoudness(samples, TargetOf(name), rate);
     }
 
     static float[] OneShot(Voice voice, float seconds, params Note[] notes) => Synth.RenderNotes(voice, notes, seconds);
