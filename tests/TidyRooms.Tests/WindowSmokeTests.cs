@@ -96,7 +96,7 @@ public sealed class WindowSmokeTests
         if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool || ToolPath("xwininfo") is not { } xwininfo)
             return;
         using var dir = new TempDir();
-        using var display = XDisplay.Acquire();
+        using var display = XDisplay.AcquireOwn();
         // a stand-in for the desktop's screensaver helper that notes what it is asked
         var bin = Directory.CreateDirectory(Path.Combine(dir.Path, "bin")).FullName;
         var calls = Path.Combine(dir.Path, "calls.txt");
@@ -314,6 +314,15 @@ public sealed class XDisplay : IDisposable
         var given = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(given))
             return new XDisplay(given, null);
+        return StartOwn();
+    }
+
+    /// <summary>A display of the test's own where Xvfb is there, for a test about the keyboard focus: on a shared
+    /// display another test's window, mapped at the wrong moment, takes the focus away.</summary>
+    public static XDisplay AcquireOwn() => XvfbPath != null ? StartOwn() : Acquire();
+
+    static XDisplay StartOwn()
+    {
         // Xvfb picks a free display itself and writes its number to the given descriptor (1: its output)
         var psi = new ProcessStartInfo(XvfbPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
