@@ -255,13 +255,13 @@ public sealed class MonkeyRun
         const int columns = 8, rows = 5;
         var hits = new Dictionary<string, int>();
         for (var i = 0; i < columns; i++)
-        for (var j = 0; j < rows; j++)
-        {
-            var at = new Vector2((i + 0.5f) * Screen.Width / columns, (j + 0.5f) * Screen.Height / rows);
-            var hit = EventSystem.Raycast(at).GameObject;
-            var name = hit == null ? "nothing" : PathOf(hit);
-            hits[name] = hits.GetValueOrDefault(name) + 1;
-        }
+            for (var j = 0; j < rows; j++)
+            {
+                var at = new Vector2((i + 0.5f) * Screen.Width / columns, (j + 0.5f) * Screen.Height / rows);
+                var hit = EventSystem.Raycast(at).GameObject;
+                var name = hit == null ? "nothing" : PathOf(hit);
+                hits[name] = hits.GetValueOrDefault(name) + 1;
+            }
         var popup = MenuManager.activeMenu == "" ? "no popup open" : $"popup \"{MenuManager.activeMenu}\" open";
         return popup + "; " + string.Join(", ", hits.OrderByDescending(h => h.Value).ThenBy(h => h.Key, StringComparer.Ordinal)
             .Take(4).Select(h => $"{h.Key} ({h.Value} of {columns * rows} points)"));

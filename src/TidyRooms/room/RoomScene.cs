@@ -60,7 +60,15 @@ public sealed partial class RoomScene : Behaviour
     /// <summary>The vertical shift of the background picture per room, in canvas units.</summary>
     public static float? BackgroundShift(int room) => room switch
     {
-        1 => -50, 2 => -20, 3 => -30, 4 => 58, 5 => 0, 6 => -30, 7 => -40, 8 => 58, _ => null,
+        1 => -50,
+        2 => -20,
+        3 => -30,
+        4 => 58,
+        5 => 0,
+        6 => -30,
+        7 => -40,
+        8 => 58,
+        _ => null,
     };
 
     /// <summary>Resource path of an item's template ("Items/Room1/Pillow_A").</summary>

@@ -103,22 +103,22 @@ public sealed class RoomDataAgainstSceneTests
         var rows = Table(room).Select((row, index) => (key: row.Key, data: row.Value, index)).ToList();
         var errors = new List<string>();
         foreach (var below in rows)
-        foreach (var above in rows)
-        {
-            if (!DrawnAbove(above, below))
-                continue;
-            foreach (var a in below.data.StartAnchors())
-            foreach (var b in above.data.StartAnchors())
+            foreach (var above in rows)
             {
-                if (!layout.Anchors.TryGetValue(a, out var pa) || !layout.Anchors.TryGetValue(b, out var pb))
+                if (!DrawnAbove(above, below))
                     continue;
-                var lower = Footprint(room, below.key, below.data, pa);
-                var upper = Footprint(room, above.key, above.data, pb);
-                var hidden = Area(Clip(lower, upper)) / Area(lower);
-                if (hidden > 0.5f)
-                    errors.Add($"room {room}: {above.key} at {b} hides {hidden:P0} of {below.key} at {a}");
+                foreach (var a in below.data.StartAnchors())
+                    foreach (var b in above.data.StartAnchors())
+                    {
+                        if (!layout.Anchors.TryGetValue(a, out var pa) || !layout.Anchors.TryGetValue(b, out var pb))
+                            continue;
+                        var lower = Footprint(room, below.key, below.data, pa);
+                        var upper = Footprint(room, above.key, above.data, pb);
+                        var hidden = Area(Clip(lower, upper)) / Area(lower);
+                        if (hidden > 0.5f)
+                            errors.Add($"room {room}: {above.key} at {b} hides {hidden:P0} of {below.key} at {a}");
+                    }
             }
-        }
         Assert.Empty(errors);
     }
 

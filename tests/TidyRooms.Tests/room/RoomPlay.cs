@@ -56,17 +56,17 @@ public sealed class RoomPlay : IDisposable
         var centre = box.WorldCenter;
         var half = box.WorldHalfSize * 0.9f;
         for (var r = 0; r <= 4; r++)
-        for (var i = -r; i <= r; i++)
-        for (var j = -r; j <= r; j++)
-        {
-            if (Math.Max(Math.Abs(i), Math.Abs(j)) != r)
-                continue;
-            var local = new Vector2(half.X * i / 4f, half.Y * j / 4f);
-            var a = go.Transform.EulerZ * MathF.PI / 180f;
-            var p = centre + new Vector2(local.X * MathF.Cos(a) - local.Y * MathF.Sin(a), local.X * MathF.Sin(a) + local.Y * MathF.Cos(a));
-            if (EventSystem.Raycast(GameHarness.ScreenOf(p)).GameObject == go)
-                return p;
-        }
+            for (var i = -r; i <= r; i++)
+                for (var j = -r; j <= r; j++)
+                {
+                    if (Math.Max(Math.Abs(i), Math.Abs(j)) != r)
+                        continue;
+                    var local = new Vector2(half.X * i / 4f, half.Y * j / 4f);
+                    var a = go.Transform.EulerZ * MathF.PI / 180f;
+                    var p = centre + new Vector2(local.X * MathF.Cos(a) - local.Y * MathF.Sin(a), local.X * MathF.Sin(a) + local.Y * MathF.Cos(a));
+                    if (EventSystem.Raycast(GameHarness.ScreenOf(p)).GameObject == go)
+                        return p;
+                }
         throw new Xunit.Sdk.XunitException($"{go.Name} cannot be reached by the pointer");
     }
 
