@@ -1,3 +1,6 @@
+// the room tables' columns are aligned by hand: .editorconfig marks this file so the formatter leaves it alone, and
+// the compiler then needs nullable annotations switched on here itself
+#nullable enable
 using static TidyRooms.ItemActionType;
 using static TidyRooms.ToolType;
 
