@@ -23,7 +23,10 @@ public sealed class RoomButtonLock : Behaviour, IPointerDownHandler
             lockOverlay.SetActive(locked);
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Refuse();
+
+    /// <summary>A locked room answers a press (or Enter) with the error sound and a shake; an open one does nothing here.</summary>
+    public void Refuse()
     {
         if (button.Interactable || !CanvasGroup.AllowsInteraction(GameObject))
             return;

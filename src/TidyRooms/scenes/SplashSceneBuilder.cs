@@ -53,7 +53,7 @@ public static class SplashSceneBuilder
     }
 
     /// <summary>The surviving objects: globals, the sound manager with its ten sources, the advertising manager, the
-    /// back-key manager and the visit recorder. Each marks itself to survive scene loads when it starts.</summary>
+    /// back-key manager, the keyboard's navigation and the visit recorder. Each marks itself to survive scene loads when it starts.</summary>
     static void BuildSurvivors(bool showFps)
     {
         new GameObject("GlobalVariables").AddComponent<GlobalVariables>();
@@ -62,6 +62,7 @@ public static class SplashSceneBuilder
         SoundManager.CreateObject();
         AdsManager.CreateObject();
         new GameObject("EscapeButtonManager").AddComponent<EscapeButtonManager>();
+        new GameObject("KeyboardNavigation").AddComponent<KeyboardNavigation>();
         new GameObject("VisitRecorder").AddComponent<VisitRecorder>();
         // the frame-rate counter: shown with --fps, switched with F3
         FPS_Counter.CreateObject(showFps);
