@@ -53,8 +53,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // raylib would stop the frame loop while the window is minimised before the game could hear its pause: it
         // runs on, and the platform draws nothing and naps while minimised (see Draw)
-        // hidden until it is placed where the player left it
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -77,7 +76,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         var plain = PlaceWindow();
         var (maximized, fullscreen) = WindowPlacement.StoredChoices();
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (maximized)
             Raylib.MaximizeWindow();
         if (fullscreen)
