@@ -75,6 +75,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             Log.Warning($"The window has no icon: none could be read in {GameIcon.Folder}");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         var plain = PlaceWindow();
+        // the window is measured in the screen's own pixels here (X11, Windows), so its framebuffer has the real pixel
+        // size on a high-DPI screen too, and art and text are rasterized for it; the desktop's content scale is logged
+        var dpi = Raylib.GetWindowScaleDPI();
+        Log.Info($"Window {plain.Width}x{plain.Height} at {plain.X},{plain.Y}; framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; desktop scale {dpi.X:0.##}");
         var (maximized, fullscreen) = WindowPlacement.StoredChoices();
         if (maximized)
             Raylib.MaximizeWindow();
