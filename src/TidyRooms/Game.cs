@@ -34,7 +34,7 @@ public static class Game
         GlobalVariables.applicationID = "";
         GlobalVariables.firstTimeMainScene = false;
         ItemsData.ResetProcessState();
-        DailyRewards.LevelReward = 0;
+        DailyRewards.ResetProcessState();
         Tutorial.bTutorial = false;
         Tutorial.TutorialPhase = 0;
         RoomScene.selectedRoom = 1;
@@ -48,6 +48,8 @@ public static class Game
         CleaningTool.bCleaning = false;
         GallerySceneBuilder.Room = 1;
         SoundManager.ResetProcessState();
+        AdsManager.ResetProcessState();
+        Tutorial.Instance = null;
         HouseAdStage.ResetProcessState();
         HouseAdOverlay.ResetProcessState();
         RoomCheck.Forget();

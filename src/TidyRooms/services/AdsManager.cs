@@ -12,6 +12,9 @@ public sealed class AdsManager : Behaviour
 {
     static AdsManager? instance;
 
+    /// <summary>Forgets the manager of an earlier launch in this process.</summary>
+    internal static void ResetProcessState() => instance = null;
+
     /// <summary>Application identifier given to the primary network at start-up.</summary>
     public string primaryAppID = "";
 

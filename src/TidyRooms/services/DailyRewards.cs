@@ -34,6 +34,13 @@ public sealed class DailyRewards : Behaviour
     // a stored visit time that cannot be read is reported once, not at every visit of the scene
     static string? unreadableReported;
 
+    /// <summary>Forgets what this process reported and showed, as a new process starts.</summary>
+    internal static void ResetProcessState()
+    {
+        LevelReward = 0;
+        unreadableReported = null;
+    }
+
     bool rewardCompleted;
     Text moneyText = null!;
     DateTime quitTime;
