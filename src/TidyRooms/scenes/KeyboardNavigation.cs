@@ -64,14 +64,29 @@ public sealed class KeyboardNavigation : Behaviour
             focused = null;
 
         var wheel = Input.WheelDelta;
+        // nothing is looked up in a frame without a key or the wheel
+        if (wheel != 0 || Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Left)
+            || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.PageDown))
+            Navigate(wheel);
+        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && focused != null)
+        {
+            ringShown = true;
+            Press(focused);
+        }
+        ShowRing();
+    }
+
+    void Navigate(float wheel)
+    {
         if (Input.GetKeyDown(Key.Tab))
             Step(Input.ShiftHeld ? -1 : 1);
         if (Input.GetKeyDown(Key.Up)) Move(new Vector2(0, 1));
         if (Input.GetKeyDown(Key.Down)) Move(new Vector2(0, -1));
-        var pages = ActivePages();
         var back = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.PageUp) || wheel > 0;
         var forward = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PageDown) || wheel < 0;
-        if (pages != null)
+        if (!back && !forward)
+            return;
+        if (ActivePages() is { } pages)
         {
             // the page list owns Left/Right and the paging keys while it shows
             if (back) pages.BackwardButtonPressed();
@@ -80,23 +95,14 @@ public sealed class KeyboardNavigation : Behaviour
         else if (Scenes.ActiveSceneName == "Map" && RoomButton(1) != null)
         {
             // the rooms in their order, a row at a time with the paging keys; the first key lands on room 1
-            var step = Input.GetKeyDown(Key.PageUp) ? -RoomsPerRow : Input.GetKeyDown(Key.PageDown) ? RoomsPerRow : back ? -1 : forward ? 1 : 0;
+            var step = Input.GetKeyDown(Key.PageUp) ? -RoomsPerRow : Input.GetKeyDown(Key.PageDown) ? RoomsPerRow : back ? -1 : 1;
             var room = RoomNumber(focused);
-            if (step != 0)
-                FocusRoom(room == 0 ? 1 : Math.Clamp(room + step, 1, 8));
+            FocusRoom(room == 0 ? 1 : Math.Clamp(room + step, 1, 8));
         }
-        else
-        {
-            if (Input.GetKeyDown(Key.Left)) Move(new Vector2(-1, 0));
-            if (Input.GetKeyDown(Key.Right)) Move(new Vector2(1, 0));
-        }
-
-        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && focused != null)
-        {
-            ringShown = true;
-            Press(focused);
-        }
-        ShowRing();
+        else if (Input.GetKeyDown(Key.Left))
+            Move(new Vector2(-1, 0));
+        else if (Input.GetKeyDown(Key.Right))
+            Move(new Vector2(1, 0));
     }
 
     // the buttons a press could reach now, in reading order (top row first, left to right)
