@@ -130,7 +130,9 @@ public sealed record Voice(string Name, Wave Wave, Envelope Envelope)
                 var t = i * dt;
                 // the envelope runs as straight segments between control points
                 env = Envelope.LevelAt(t, held);
-                if (t > held && env <= 0f)
+                // past the attack the envelope only falls: once silent (released, or a pluck decayed to nothing)
+                // the note is over
+                if (env <= 0f && (t > held || (t > Envelope.Attack && Envelope.Sustain <= 0f)))
                     break;
                 envStep = (Envelope.LevelAt(t + controlStep * dt, held) - env) / controlStep;
                 var f = frequency;
