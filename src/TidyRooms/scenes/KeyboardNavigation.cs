@@ -15,12 +15,16 @@ public sealed class KeyboardNavigation : Behaviour
     const int RoomsPerRow = 4;
     const float RingGap = 10, OuterWidth = 9, InnerWidth = 4;
 
+    /// <summary>The canvas size the round ring is made at: the largest round button with its gap.</summary>
+    const float RoundRingSize = 180;
+
     readonly List<Button> candidates = new();
     Button? focused;
     bool ringShown;
     Vector2 lastPointer;
     RectTransform? ringCanvas;
     readonly List<RectTransform> bars = new();
+    RectTransform? roundRing;
 
     /// <summary>The button the ring is on, or null.</summary>
     public Button? Focused => focused;
@@ -50,6 +54,8 @@ public sealed class KeyboardNavigation : Behaviour
         foreach (var (name, colour) in new[] { ("Outer", UiKit.Ink), ("Inner", UiKit.Cream) })
             for (var side = 0; side < 4; side++)
                 bars.Add(UiKit.Image(name + side, ringCanvas, null, Vector2.Zero, Vector2.One, colour).RectTransform!);
+        // round buttons get a round ring
+        roundRing = UiKit.Image("Round", ringCanvas, "UI/FocusRing", Vector2.Zero, new Vector2(RoundRingSize, RoundRingSize)).RectTransform!;
         canvas.SetActive(false);
     }
 
@@ -254,6 +260,16 @@ public sealed class KeyboardNavigation : Behaviour
         var max = ringCanvas.InverseTransformPoint(corners[2]);
         var lo = new Vector2(Math.Min(min.X, max.X), Math.Min(min.Y, max.Y)) - new Vector2(RingGap);
         var hi = new Vector2(Math.Max(min.X, max.X), Math.Max(min.Y, max.Y)) + new Vector2(RingGap);
+        var size = hi - lo;
+        var round = size.X < size.Y * 1.15f && size.Y < size.X * 1.15f;
+        foreach (var bar in bars)
+            bar.GameObject.SetActive(!round);
+        roundRing!.GameObject.SetActive(round);
+        if (round)
+        {
+            Place(roundRing, (lo + hi) / 2, new Vector2(MathF.Max(size.X, size.Y)));
+            return;
+        }
         Frame(0, lo, hi, OuterWidth);
         Frame(4, lo + new Vector2(OuterWidth), hi - new Vector2(OuterWidth), InnerWidth);
     }

@@ -120,6 +120,10 @@ svg("IconCoin", 100, 100, f'<defs>{grad("k", "#ffe37d", "#f2ab1c")}</defs><circl
 svg("BarBack", 900, 70, '<rect x="4" y="4" width="892" height="62" rx="31" fill="#7b5a45" opacity="0.35"/><rect x="4" y="4" width="892" height="56" rx="28" fill="#fff4e2" stroke="#c99a6b" stroke-width="6"/>')
 svg("BarFill", 860, 40, f'<defs>{grad("f", "#9fe07f", "#5fb34b")}</defs><rect x="0" y="0" width="860" height="40" rx="20" fill="url(#f)"/><rect x="18" y="6" width="824" height="10" rx="5" fill="#ffffff" opacity="0.45"/>')
 
+# ---- the keyboard's focus ring around a round button: ink outside, cream inside ----
+svg("FocusRing", 200, 200, '<circle cx="100" cy="100" r="94" fill="none" stroke="#4a2e1f" stroke-width="10"/>'
+    '<circle cx="100" cy="100" r="86.5" fill="none" stroke="#fffaf0" stroke-width="5"/>')
+
 # ---- plain white square for tints, blockers, dim layers -----------------
 svg("White", 16, 16, '<rect width="16" height="16" fill="#ffffff"/>')
 # room card frame: picture goes inside, frame drawn over it
