@@ -41,6 +41,9 @@ public static class GameMessages
     /// <summary>The back key on the room's more-games panel: it closes.</summary>
     public const string CloseMoreAppsClick = nameof(RoomScene.btnCloseMoreAppsClick);
 
+    /// <summary>The back key in the room while the settings are open over the pause menu: they close.</summary>
+    public const string CloseSettingsClick = nameof(RoomScene.btnCloseSettingsClick);
+
     /// <summary>The back key over a popup: it closes; its parameter is the popup's name.</summary>
     public const string ClosePopUpMenuEsc = nameof(MenuManager.ClosePopUpMenuEsc);
 }

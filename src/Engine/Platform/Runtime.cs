@@ -49,6 +49,7 @@ public static class Runtime
         EventSystem.Reset();
         Camera.ResetFallback();
         AudioMix.Reset();
+        Text.ResetSizeFactor();
         FrameCollected = null;
         FrameEnded = null;
         InputFilter = null;

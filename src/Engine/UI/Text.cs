@@ -18,6 +18,18 @@ public sealed class Text : Graphic
     /// <summary>Heavier letters.</summary>
     public bool Bold { get; set; }
 
+    /// <summary>Every text is drawn this many times its <see cref="FontSize"/> (a player's choice of larger text; 1
+    /// unless the game sets it).</summary>
+    public static float SizeFactor
+    {
+        get => sizeFactor;
+        set => sizeFactor = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    static float sizeFactor = 1f;
+
+    internal static void ResetSizeFactor() => sizeFactor = 1f;
+
     internal override void Emit(DrawList list, float alpha)
     {
         if (string.IsNullOrEmpty(Content))
@@ -33,7 +45,7 @@ public sealed class Text : Graphic
             Rotation = rotation,
             Color = DrawColor(alpha),
             FillAmount = 1,
-            FontSize = FontSize * scale.Y,
+            FontSize = FontSize * sizeFactor * scale.Y,
             Align = Alignment,
             Bold = Bold,
         });

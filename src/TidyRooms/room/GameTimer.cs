@@ -8,12 +8,14 @@ public sealed class GameTimer : Behaviour
 {
     public Text? txtTimeLeft;
     public Animator? animTimeLeft;
+    /// <summary>Shown in place of the time in relaxed rooms.</summary>
+    public Image? imgRelaxed;
     bool bTestWatchVideo3Sec = false;
     bool stopped;
 
     /// <summary>True while the countdown moves: the room runs, no popup, advert or tutorial holds it, and it has not
     /// stopped for good.</summary>
-    public bool CountdownRuns => !stopped && !RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized && !Tutorial.bTutorial
+    public bool CountdownRuns => !stopped && !PlayerOptions.RelaxedRooms && !RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized && !Tutorial.bTutorial
         && GameData.TimeLeft > 0;
 
     protected override void Start()
@@ -27,6 +29,10 @@ public sealed class GameTimer : Behaviour
 
     protected override void OnDestroy() => Runtime.Platform.SetKeepAwake(false);
 
+    /// <summary>Whole seconds the room has run so far: counted like the countdown (not under a popup, an advert, the
+    /// tutorial or a minimised window), in relaxed rooms too; the time of a cleared room.</summary>
+    public int SecondsPlayed { get; private set; }
+
     /// <summary>"4:45" for 285 seconds: whole minutes, then the seconds in two digits.</summary>
     public static string Format(int seconds) => $"{seconds / 60}:{seconds % 60:00}";
 
@@ -34,7 +40,12 @@ public sealed class GameTimer : Behaviour
     {
         // an advert covers the whole room: the player can neither see nor play it, so its seconds are not counted
         // (on a phone the game itself is stopped behind the advert); nor are those of a minimised window
-        if (!RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized)
+        var relaxed = PlayerOptions.RelaxedRooms;
+        if (!RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized && !Tutorial.bTutorial)
+            SecondsPlayed++;
+        // a relaxed room has no countdown: the time never runs out, so neither the time-out nor the offer of extra
+        // time can come
+        if (!relaxed && !RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized)
         {
             if (!Tutorial.bTutorial)
                 GameData.TimeLeft--;
@@ -49,9 +60,9 @@ public sealed class GameTimer : Behaviour
             }
         }
         ShowTime();
-        var lastTen = GameData.TimeLeft is >= 1 and <= 10;
+        var lastTen = !relaxed && GameData.TimeLeft is >= 1 and <= 10;
         animTimeLeft?.SetBool("bTimerBlink", lastTen);
-        if (!bTestWatchVideo3Sec && GameData.TimeLeft <= 3)
+        if (!relaxed && !bTestWatchVideo3Sec && GameData.TimeLeft <= 3)
         {
             Log.Debug("test10s");
             bTestWatchVideo3Sec = true;
@@ -79,8 +90,14 @@ public sealed class GameTimer : Behaviour
 
     void ShowTime()
     {
+        var relaxed = PlayerOptions.RelaxedRooms;
         if (txtTimeLeft != null)
+        {
             txtTimeLeft.Content = Format(GameData.TimeLeft);
+            txtTimeLeft.Enabled = !relaxed;
+        }
+        if (imgRelaxed != null)
+            imgRelaxed.Enabled = relaxed;
     }
 
     internal void StopTimer()

@@ -17,6 +17,7 @@ public static class RoomPopups
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
             ("ButtonReplay", "UI/IconReplay", room.btnReplayClick),
+            ("ButtonSettings", "UI/IconSettings", room.btnSettingsClick),
             ("ButtonResume", "UI/IconPlay", room.btnResumeGameClick),
         });
         Summary(pause, PopupSummary.Kind.Pause,
@@ -72,6 +73,9 @@ public static class RoomPopups
             ("ButtonReplay", "UI/IconReplay", room.btnReplayClick),
         });
         room.PopUpWIN = win.Root;
+
+        // over the pause menu; it has a back entry of its own, as the room's popups have none
+        room.PopUpSettings = SettingsPopup.Build(popUps, room.btnCloseSettingsButtonClick);
 
         // the same cards of the game's own rooms as on the title screen and the map
         room.PopUpCrossPromotion = MenuPopups.MoreGames(popUps, room.btnCloseMoreAppsButtonClick);

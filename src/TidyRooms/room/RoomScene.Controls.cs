@@ -114,6 +114,30 @@ public sealed partial class RoomScene
         btnCloseMoreAppsClick();
     }
 
+    /// <summary>Opens the settings over the pause menu; the back key closes them first.</summary>
+    public void btnSettingsClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager!.ShowPopUpMenu(PopUpSettings!);
+        EscapeButtonManager.AddEscapeButonFunction(GameMessages.CloseSettingsClick, "");
+    }
+
+    /// <summary>Closes the settings (the back key's action while they are open); the pause menu stays.</summary>
+    public void btnCloseSettingsClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager!.ClosePopUpMenu(PopUpSettings!);
+    }
+
+    /// <summary>The settings' X: their back entry goes with them.</summary>
+    public void btnCloseSettingsButtonClick()
+    {
+        var stack = EscapeButtonManager.EscapeButonFunctionStack;
+        if (stack.Count > 0 && stack.Peek() == GameMessages.CloseSettingsClick)
+            stack.Pop();
+        btnCloseSettingsClick();
+    }
+
     /// <summary>Leaves the room for the map.</summary>
     public void btnHomeClick() => Leave("Map");
 

@@ -24,6 +24,8 @@ public sealed partial class RoomScene : Behaviour
     public static int[] ToolActionsLeft = new int[3];
 
     public GameObject? PopUpCrossPromotion;
+    /// <summary>The player's settings, opened from the pause menu.</summary>
+    public GameObject? PopUpSettings;
     public GameObject? PopUpPause;
     public GameObject? PopUpLevelCompleted;
     public GameObject? PopUpLevelFailed;

@@ -231,6 +231,10 @@ public static class RoomSceneBuilder
         var time = UiKit.Label("txtTimeLeft", clock.Transform, GameTimer.Format(GameData.TimeLeft), new Vector2(36, 4), new Vector2(160, 70), 54, UiKit.Cream, bold: true);
         var blink = RoomAnimations.TimerAnimator(time.GameObject);
         timer.txtTimeLeft = time;
+        // relaxed rooms show a calm leaf in place of the time
+        timer.imgRelaxed = UiKit.Image("imgRelaxed", clock.Transform, "UI/IconLeaf", new Vector2(36, 4), new Vector2(70, 70));
+        timer.imgRelaxed.Enabled = PlayerOptions.RelaxedRooms;
+        time.Enabled = !PlayerOptions.RelaxedRooms;
         var alarm = clock.GameObject.AddComponent<TimerAlarm>();
         alarm.display = blink;
         alarm.badge = clock;

@@ -16,6 +16,8 @@ public sealed class HomeScene : Behaviour, IForecastsArt
     public GameObject PopUpHelp = null!;
     /// <summary>"Quit the game?", opened by the quit button.</summary>
     public GameObject PopUpQuit = null!;
+    /// <summary>The player's settings, opened by the settings button.</summary>
+    public GameObject PopUpSettings = null!;
     public MenuManager menuManager = null!;
 
     CanvasGroup BlockAll = null!;
@@ -64,6 +66,18 @@ public sealed class HomeScene : Behaviour, IForecastsArt
     {
         SoundManager.Instance.Play_ButtonClick();
         menuManager.ClosePopUpMenu(PopUpHelp);
+    }
+
+    public void btnSettingsClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ShowPopUpMenu(PopUpSettings);
+    }
+
+    public void btnCloseSettingsClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ClosePopUpMenu(PopUpSettings);
     }
 
     public void btnMoreGamesClick()

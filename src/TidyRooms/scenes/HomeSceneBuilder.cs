@@ -30,6 +30,7 @@ public static class HomeSceneBuilder
 
         var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(120, 120), 160, home.btnSoundClick, UiKit.BottomLeft);
         UiKit.IconButton("ButtonHelp", canvas, "UI/RoundOrange", "UI/IconHelp", new Vector2(300, 120), 160, home.btnHelpClick, UiKit.BottomLeft);
+        UiKit.IconButton("ButtonSettings", canvas, "UI/RoundGreen", "UI/IconSettings", new Vector2(480, 120), 160, home.btnSettingsClick, UiKit.BottomLeft);
         UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-300, 120), 160, home.btnMoreGamesClick, UiKit.BottomRight);
         UiKit.IconButton("ButtonQuit", canvas, "UI/RoundRed", "UI/IconQuit", new Vector2(-120, 120), 160, home.btnQuitClick, UiKit.BottomRight);
 
@@ -40,6 +41,7 @@ public static class HomeSceneBuilder
         var moreGames = MenuPopups.MoreGames(popUps, () => menuManager);
         MenuPopups.Message(popUps, () => menuManager);
         var quit = QuitPopUp(popUps, home);
+        var settings = SettingsPopup.Build(popUps, home.btnCloseSettingsClick);
         DailyRewardPopUp(canvas);
         UiKit.Blocker("BlockAll", canvas);
 
@@ -54,6 +56,7 @@ public static class HomeSceneBuilder
         home.PopUpInterstitial = interstitial;
         home.PopUpHelp = help;
         home.PopUpQuit = quit;
+        home.PopUpSettings = settings;
         home.menuManager = menuManager;
     }
 

@@ -13,6 +13,11 @@ public sealed class MapScene : Behaviour, IForecastsArt
     public GameObject PopUpCrossPromotion = null!;
     public GameObject PopUpAreYouSure = null!;
     public MenuManager menuManager = null!;
+    /// <summary>The leave popup's message: whether only the first room stays open depends on the player's choice.</summary>
+    public Text? PopUpAreYouSureText;
+
+    public const string LeaveLockingRooms = "Back to the title screen?\nOnly the first room stays open.";
+    public const string LeaveKeepingRooms = "Back to the title screen?\nYour rooms stay open.";
 
     CanvasGroup BlockAll = null!;
 
@@ -52,6 +57,8 @@ public sealed class MapScene : Behaviour, IForecastsArt
     public void btnBackClick()
     {
         SoundManager.Instance.Play_ButtonClick();
+        if (PopUpAreYouSureText != null)
+            PopUpAreYouSureText.Content = PlayerOptions.KeepUnlockedRooms ? LeaveKeepingRooms : LeaveLockingRooms;
         menuManager.ShowPopUpMenu(PopUpAreYouSure);
     }
 
@@ -61,11 +68,13 @@ public sealed class MapScene : Behaviour, IForecastsArt
         menuManager.ClosePopUpMenu(PopUpAreYouSure);
     }
 
-    /// <summary>Leaves for "Home"; after leaving the map only room 1 is unlocked again.</summary>
+    /// <summary>Leaves for "Home"; after leaving the map only room 1 is unlocked again, unless the player chose to keep
+    /// unlocked rooms.</summary>
     public void btnBackYes()
     {
         SoundManager.Instance.Play_ButtonClick();
-        GameData.LastLevel = 1;
+        if (!PlayerOptions.KeepUnlockedRooms)
+            GameData.LastLevel = 1;
         BlockAll.BlocksRaycasts = true;
         menuManager.ClosePopUpMenu(PopUpAreYouSure);
         StartRoutine(Back());

@@ -84,7 +84,8 @@ public static class MapSceneBuilder
     static GameObject AreYouSurePopUp(Transform popUps, MapScene map)
     {
         var p = UiKit.Popup("PopUpAreYouSure", popUps, "Leave the map?", new Vector2(1000, 700));
-        UiKit.Label("TextMessage", p.Content, "Back to the title screen?\nOnly the first room stays open.", new Vector2(0, 90), new Vector2(840, 180), 50);
+        map.PopUpAreYouSureText = UiKit.Label("TextMessage", p.Content,
+            PlayerOptions.KeepUnlockedRooms ? MapScene.LeaveKeepingRooms : MapScene.LeaveLockingRooms, new Vector2(0, 90), new Vector2(840, 180), 50);
         UiKit.Button("ButtonYes", p.Content, "UI/ButtonRed", new Vector2(-200, -150), new Vector2(340, 130), map.btnBackYes, "Yes", 58);
         UiKit.Button("ButtonNo", p.Content, "UI/ButtonGreen", new Vector2(200, -150), new Vector2(340, 130), map.btnBackNo, "No", 58);
         return p.Root;

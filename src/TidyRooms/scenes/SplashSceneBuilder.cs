@@ -32,6 +32,8 @@ public static class SplashSceneBuilder
     /// shown ("--fps").</summary>
     public static void Build(bool showFps)
     {
+        // the player's stored choices reach the mix and the texts before anything plays or is drawn
+        PlayerOptions.Apply();
         BuildSurvivors(showFps);
 
         var camera = UiKit.MainCamera();

@@ -35,7 +35,14 @@ public static class GameData
         TutorialShown = Settings.GetInt(TutorialKey, 0);
         Tutorial.bTutorial = TutorialShown < 1;
         Tutorial.TutorialPhase = 0;
+        if (PlayerOptions.KeepUnlockedRooms)
+            RestoreUnlockedRooms();
     }
+
+    /// <summary>With the player's choice to keep unlocked rooms: the rooms unlocked on this machine (the stored
+    /// "LastLevel") are open again in this run.</summary>
+    public static void RestoreUnlockedRooms() =>
+        LastLevel = Math.Clamp(Math.Max(LastLevel, Settings.GetInt(LastLevelKey, 1)), 1, 8);
 
     /// <summary>Reset at the start of a level: the countdown is 300 seconds less 15 per level.</summary>
     public static void SetNewLevel()
