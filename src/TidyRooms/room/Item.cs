@@ -85,6 +85,34 @@ public sealed partial class Item : Behaviour, ICursorHint, IBeginDragHandler, ID
             StartRoutine(nameof(MoveBack));
             bDrag = false;
         }
+        if (bDrag && PlayerOptions.ShowWhereThingsGo)
+        {
+            if (placeGlow == null || !IsAlive(placeGlow))
+                placeGlow = PlaceGlow.Current;
+            placeGlow?.Show(SnapTarget());
+        }
+    }
+
+    PlaceGlow? placeGlow;
+
+    /// <summary>Where a release now would put the item: its free end anchor or a free alternative within the snap
+    /// distance, or the bin under an item to throw away; null when a release would send it back.</summary>
+    public Transform? SnapTarget()
+    {
+        if (itemActionType == ItemActionType.dispose)
+        {
+            var pos = Transform.Position;
+            var bins = Physics2D.OverlapCircleAll(new Vector2(pos.X, pos.Y), 0.5f, Layers.GetMask("Trash"));
+            return bins.Length > 0 ? bins[0].Transform : null;
+        }
+        if (itemActionType is not (ItemActionType.move or ItemActionType.moveAndChangeSprite))
+            return null;
+        if (EndPosition != null && IsAlive(EndPosition) && EndPosition.ChildCount == 0 && Within(EndPosition))
+            return itemHolder != "" && GameObject.Find(itemHolder) == null ? null : EndPosition;
+        foreach (var alt in alternativeEndPositions)
+            if (alt != null && IsAlive(alt) && alt.ChildCount == 0 && Within(alt))
+                return alt;
+        return null;
     }
 
     static bool IsDraggable(ItemActionType a) => a is ItemActionType.move or ItemActionType.moveAndChangeSprite or ItemActionType.dispose;

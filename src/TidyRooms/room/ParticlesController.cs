@@ -38,6 +38,9 @@ public sealed class ParticlesController : Behaviour
 
     /// <summary>Flies a trail from <paramref name="startPos"/> to <paramref name="endPos"/> on the first free emitter;
     /// with all three in flight the task gets no trail.</summary>
+    /// <summary>Seconds a sparkle of a trail lives, and with reduced motion.</summary>
+    public const float TrailLifetime = 0.45f, ShortTrailLifetime = 0.18f;
+
     public void ShootPS(Vector3 startPos, Vector3 endPos)
     {
         var s = new Vector3(startPos.X, startPos.Y, -1);
@@ -67,6 +70,8 @@ public sealed class ParticlesController : Behaviour
         yield return WaitForEndOfFrame.Instance;
         if (ps != null)
         {
+            // a player who asked for reduced motion sees a shorter tail behind the trail
+            ps.StartLifetime = PlayerOptions.ReducedMotion ? ShortTrailLifetime : TrailLifetime;
             ps.Transform.Position = s;
             ps.Play();
         }

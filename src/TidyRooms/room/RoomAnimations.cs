@@ -14,7 +14,7 @@ public static class RoomAnimations
     /// <summary>Seconds a tool's cleaning motion lasts; the tool waits for it before flying home.</summary>
     public const float CleanLength = 0.9f;
 
-    static AnimatorController? upDown, leftRight, duster, moreOptions, taskCounter, timer, pointer;
+    static AnimatorController? upDown, leftRight, duster, moreOptions, taskCounter, timer, calmTimer, pointer;
 
     /// <summary>Gives a tool's art its animator: at rest, and the cleaning motion of its trigger.</summary>
     public static void AddToolAnimator(GameObject art, string trigger)
@@ -93,18 +93,25 @@ public static class RoomAnimations
     public static Animator TimerAnimator(GameObject text)
     {
         var animator = text.AddComponent<Animator>();
-        animator.Controller = timer ??= BuildTimer();
+        animator.Controller = TimerFor(PlayerOptions.ReducedMotion);
         return animator;
     }
 
-    static AnimatorController BuildTimer()
+    /// <summary>The countdown display's states: with <paramref name="reducedMotion"/> the last seconds turn yellow and
+    /// stay so, without the beat.</summary>
+    public static AnimatorController TimerFor(bool reducedMotion) =>
+        reducedMotion ? calmTimer ??= BuildTimer(beat: false) : timer ??= BuildTimer(beat: true);
+
+    static AnimatorController BuildTimer(bool beat)
     {
         var red = Color.FromHex("#ffe14d");
-        var c = new AnimatorController("Timer");
+        var c = new AnimatorController(beat ? "Timer" : "TimerCalm");
         c.AddState("Steady", new AnimationClip("Steady", 0.1f).Scale("", (0, 1f)).Color("", (0, UiKit.Cream)));
-        c.AddState("Blink", new AnimationClip("Blink", 0.5f, loop: true)
-            .Scale("", (0, 1.15f), (0.25f, 1f), (0.5f, 1.15f))
-            .Color("", (0, red), (0.25f, UiKit.Cream), (0.5f, red)));
+        c.AddState("Blink", beat
+            ? new AnimationClip("Blink", 0.5f, loop: true)
+                .Scale("", (0, 1.15f), (0.25f, 1f), (0.5f, 1.15f))
+                .Color("", (0, red), (0.25f, UiKit.Cream), (0.5f, red))
+            : new AnimationClip("Blink", 0.5f, loop: true).Scale("", (0, 1f)).Color("", (0, red)));
         c.AddTransition("Steady", "Blink").WhenBool("bTimerBlink", true);
         c.AddTransition("Blink", "Steady").WhenBool("bTimerBlink", false);
         return c;
@@ -144,7 +151,7 @@ public static class RoomAnimations
         ps.Looping = true;
         ps.Sprite = Resources.LoadSprite("Room/Sparkle");
         ps.EmissionRate = 140;
-        ps.StartLifetime = 0.45f;
+        ps.StartLifetime = ParticlesController.TrailLifetime;
         ps.StartSize = 0.5f;
         ps.EndSizeFactor = 0.2f;
         ps.StartSpeed = 0.4f;

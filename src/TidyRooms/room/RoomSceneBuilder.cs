@@ -97,6 +97,10 @@ public static class RoomSceneBuilder
         var glowImage = UiKit.Image("GLOW", pictureCanvas.Transform, "Room/Glow", Vector2.Zero, new Vector2(260, 260));
         glowImage.Enabled = false;
         glowImage.GameObject.AddComponent<Glow>();
+        // where a dragged item would go, for a player who asked to be shown
+        var placeImage = UiKit.Image("PLACEGLOW", pictureCanvas.Transform, "Room/Glow", Vector2.Zero, new Vector2(300, 300));
+        placeImage.Enabled = false;
+        placeImage.GameObject.AddComponent<PlaceGlow>().image = placeImage;
 
         // the hint picture: the room as it looks with its tasks done, over the play area
         var hintCanvas = UiKit.Canvas("HintCanvas", "HINT", -10);

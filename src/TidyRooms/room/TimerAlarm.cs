@@ -20,10 +20,21 @@ public sealed class TimerAlarm : Behaviour
     {
         if (display == null || badge == null)
             return;
+        // the player's choice of motion, as it is now (it can change in the pause menu's settings)
+        var reduced = PlayerOptions.ReducedMotion;
+        var wanted = RoomAnimations.TimerFor(reduced);
+        if (display.Controller != wanted)
+            display.Controller = wanted;
         if (!display.GetBool("bTimerBlink"))
         {
             phase = 0;
             badge.Color = Color.White;
+            return;
+        }
+        if (reduced)
+        {
+            // the hurry shows in the colour alone: no beat
+            badge.Color = Alarm;
             return;
         }
         phase = (phase + Time.DeltaTime / Beat) % 1f;

@@ -68,6 +68,9 @@ public sealed class Menu : Behaviour, IForecastsArt
     {
         TakeBlockAll();
         shown = true;
+        // the player's choice of motion as it is now: springing up, or only fading in
+        if ((Anim.Controller == UiAnimations.Popup || Anim.Controller == UiAnimations.PopupFade) && Anim.Controller != UiAnimations.PopupForPlayer)
+            Anim.Controller = UiAnimations.PopupForPlayer;
         Anim.SetTrigger("tOpen");
         Anim.ResetTrigger("tClose");
         BlockAll.BlocksRaycasts = true;

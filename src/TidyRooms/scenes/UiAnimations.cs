@@ -18,7 +18,14 @@ public static class UiAnimations
     /// <summary>A popup (<see cref="UiKit.Popup"/>): "tOpen" plays "Open" (the panel springs up from small and the dim
     /// layer fades in, then "MenuOpened"), then "Opened" holds; "tClose" plays "Close" (the panel shrinks and fades,
     /// the dim fades out, then "MenuClosed"). The default state "Hidden" shows nothing.</summary>
-    public static readonly AnimatorController Popup = BuildPopup();
+    public static readonly AnimatorController Popup = BuildPopup(spring: true);
+
+    /// <summary>A popup for a player who asked for reduced motion: the same states, times and events as
+    /// <see cref="Popup"/>, but the panel only fades in and out, at its full size.</summary>
+    public static readonly AnimatorController PopupFade = BuildPopup(spring: false);
+
+    /// <summary>The popup animations the player's choice of motion asks for.</summary>
+    public static AnimatorController PopupForPlayer => PlayerOptions.ReducedMotion ? PopupFade : Popup;
 
     /// <summary>A button's press (<see cref="ButtonControll"/>): "bPointerIn" on shrinks it to "Pressed"; off, it
     /// springs back; the trigger "Highlighted" springs it back too.</summary>
@@ -30,14 +37,14 @@ public static class UiAnimations
     /// <summary>The daily-reward popup: "DailyRewardArrival" drops it in, "DailyRewardDeparting" lifts it away.</summary>
     public static readonly AnimatorController DailyReward = BuildDailyReward();
 
-    static AnimatorController BuildPopup()
+    static AnimatorController BuildPopup(bool spring)
     {
         var hidden = new AnimationClip("PopUpHidden", 0)
-            .Scale("AnimationHolder", (0, 0.6f))
+            .Scale("AnimationHolder", (0, spring ? 0.6f : 1f))
             .GroupAlpha("AnimationHolder", (0, 0f))
             .Alpha("Dim", (0, 0f));
         var open = new AnimationClip("PopUpOpen", OpenSeconds)
-            .Scale("AnimationHolder", (0, 0.6f), (OpenSeconds * 0.7f, PopupPeakScale), (OpenSeconds, 1f))
+            .Scale("AnimationHolder", (0, spring ? 0.6f : 1f), (OpenSeconds * 0.7f, spring ? PopupPeakScale : 1f), (OpenSeconds, 1f))
             .GroupAlpha("AnimationHolder", (0, 0f), (OpenSeconds * 0.4f, 1f))
             .Alpha("Dim", (0, 0f), (OpenSeconds, UiKit.Dim.A))
             .Event(OpenSeconds, GameMessages.MenuOpened);
@@ -46,12 +53,12 @@ public static class UiAnimations
             .GroupAlpha("AnimationHolder", (0, 1f))
             .Alpha("Dim", (0, UiKit.Dim.A));
         var close = new AnimationClip("PopUpClose", CloseSeconds)
-            .Scale("AnimationHolder", (0, 1f), (CloseSeconds * 0.3f, 1.04f), (CloseSeconds, 0.6f))
+            .Scale("AnimationHolder", (0, 1f), (CloseSeconds * 0.3f, spring ? 1.04f : 1f), (CloseSeconds, spring ? 0.6f : 1f))
             .GroupAlpha("AnimationHolder", (0, 1f), (CloseSeconds * 0.4f, 1f), (CloseSeconds, 0f))
             .Alpha("Dim", (0, UiKit.Dim.A), (CloseSeconds, 0f))
             .Event(CloseSeconds, GameMessages.MenuClosed);
 
-        var c = new AnimatorController("PopUp");
+        var c = new AnimatorController(spring ? "PopUp" : "PopUpFade");
         c.AddState("Hidden", hidden);
         c.AddState("Open", open);
         c.AddState("Opened", opened);
