@@ -19,7 +19,7 @@ public static class HomeSceneBuilder
 
         UiKit.Background("Background", canvas, "UI/HomeBG");
         UiKit.Image("Logo", canvas, "UI/Logo", new Vector2(0, 290), new Vector2(350, 300));
-        UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(0, 60), new Vector2(1400, 170), 150, UiKit.Ink, bold: true);
+        UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(0, 60), new Vector2(1400, 200), 150, UiKit.Ink, bold: true);
         UiKit.Label("Subtitle", canvas, "Tidy every room before the clock runs out!", new Vector2(0, -82), new Vector2(1400, 70), 46, UiKit.Ink);
         var play = UiKit.Button("ButtonPlay", canvas, "UI/ButtonGreen", new Vector2(0, -240), new Vector2(560, 206), () =>
         {
@@ -109,7 +109,7 @@ public static class HomeSceneBuilder
         var root = p.Root;
         UiKit.Image("Picture", p.Content, "BGCompressed/Room3", new Vector2(0, 70), new Vector2(560, 262));
         UiKit.Image("Frame", p.Content, "UI/RoomFrame", new Vector2(0, 70), new Vector2(584, 286));
-        UiKit.Label("TextMessage", p.Content, "Eight rooms are waiting. How fast can you tidy?", new Vector2(0, -150), new Vector2(860, 70), 42);
+        UiKit.Label("TextMessage", p.Content, "Eight rooms are waiting. How fast can you tidy?", new Vector2(0, -150), new Vector2(860, 130), 42);
         UiKit.IconButton("ButtonClose", p.Body, "UI/RoundRed", "UI/IconClose", new Vector2(460, 300), 120, () =>
         {
             SoundManager.Instance.Play_ButtonClick();
@@ -175,9 +175,15 @@ public static class HomeSceneBuilder
             var pictures = UiKit.Node("Pictures", page.Transform, new Vector2(0, 118), new Vector2(760, 170));
             for (var k = 0; k < art.Length; k++)
                 HelpPicture(pictures, "Picture" + (k + 1), art[k], new Vector2((k - (art.Length - 1) / 2f) * 210, 0), 160);
-            UiKit.Label("Title", page.Transform, title, new Vector2(0, -6), new Vector2(820, 80), 60, bold: true);
-            UiKit.Label("Text", page.Transform, text, new Vector2(0, -100), new Vector2(800, 120), 42);
-            UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -192), new Vector2(300, 50), 36, PageNumberInk);
+            var pageTitle = UiKit.Label("Title", page.Transform, title, new Vector2(0, -6), new Vector2(820, 80), 60, bold: true);
+            var pageText = UiKit.Label("Text", page.Transform, text, new Vector2(0, -100), new Vector2(800, 120), 42);
+            var number = UiKit.Label("PageNumber", page.Transform, (i + 1) + " / " + HelpPages.Length, new Vector2(0, -192), new Vector2(300, 50), 36, PageNumberInk);
+            // larger text takes three lines: the pictures give up some room above it
+            page.GameObject.AddComponent<LargerTextLayout>()
+                .Move(pictures, new Vector2(0, 140), scale: 0.75f)
+                .Move(pageTitle.RectTransform!, new Vector2(0, 28), new Vector2(840, 100))
+                .Move(pageText.RectTransform!, new Vector2(0, -95), new Vector2(840, 180))
+                .Move(number.RectTransform!, new Vector2(0, -205), new Vector2(300, 50));
         }
 
         var snap = content.GameObject.AddComponent<ScrollRectSnapController>();

@@ -86,10 +86,16 @@ public static class MenuPopups
         for (var room = 8; room >= 1; room--)
         {
             var card = UiKit.Image("Room" + room, content, "UI/Card", Vector2.Zero, new Vector2(380, 420));
-            UiKit.Image("Picture", card.Transform, "BGCompressed/Room" + room, new Vector2(0, 60), new Vector2(330, 155));
-            UiKit.Image("Frame", card.Transform, "UI/RoomFrame", new Vector2(0, 60), new Vector2(344, 213));
-            UiKit.Label("Title", card.Transform, RoomName(room), new Vector2(0, -90), new Vector2(340, 60), 44, bold: true);
-            UiKit.Label("Text", card.Transform, "Room " + room + " of 8", new Vector2(0, -150), new Vector2(340, 50), 34);
+            var picture = UiKit.Image("Picture", card.Transform, "BGCompressed/Room" + room, new Vector2(0, 60), new Vector2(330, 155));
+            var frame = UiKit.Image("Frame", card.Transform, "UI/RoomFrame", new Vector2(0, 60), new Vector2(344, 213));
+            var title = UiKit.Label("Title", card.Transform, RoomName(room), new Vector2(0, -90), new Vector2(370, 60), 44, bold: true);
+            var text = UiKit.Label("Text", card.Transform, "Room " + room + " of 8", new Vector2(0, -150), new Vector2(340, 50), 34);
+            // a larger name may take two lines: the picture moves up a little and the line below it down
+            card.GameObject.AddComponent<LargerTextLayout>()
+                .Move(picture.RectTransform!, new Vector2(0, 82), scale: 0.9f)
+                .Move(frame.RectTransform!, new Vector2(0, 82), scale: 0.9f)
+                .Move(title.RectTransform!, new Vector2(0, -100), new Vector2(370, 120))
+                .Move(text.RectTransform!, new Vector2(0, -183), new Vector2(340, 50));
         }
         var layout = content.GameObject.AddComponent<DynamicContentSize>();
         layout.isVertical = false;

@@ -42,7 +42,7 @@ public static class SplashSceneBuilder
         var canvas = UiKit.Canvas().Transform;
         UiKit.Background("Background", canvas, "UI/SplashBG");
         UiKit.Image("Logo", canvas, "UI/Logo", new Vector2(-560, 300), new Vector2(280, 240));
-        UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(80, 300), new Vector2(1000, 170), 140, UiKit.Ink, bold: true);
+        UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(80, 300), new Vector2(1000, 190), 140, UiKit.Ink, bold: true);
         // a frame in which the eight rooms pass by while the bar fills
         var show = UiKit.Node("RoomShow", canvas, new Vector2(0, -10), new Vector2(640, 300));
         var picture = UiKit.Image("Picture", show, "BGCompressed/Room1", Vector2.Zero, new Vector2(600, 281));

@@ -72,6 +72,32 @@ public static class TextLegibility
         }
     }
 
+    /// <summary>One line for each text of the frame, seen by the player, whose lines as the window lays them out (wrapped
+    /// at spaces to its box) are wider or its block taller than its box, named with <paramref name="view"/>.</summary>
+    public static IEnumerable<string> Overflows(string view, Frame frame, int screenHeight = 720)
+    {
+        var pixelsPerUnit = screenHeight / frame.CameraHeight;
+        var clips = ClipsOf(frame.Commands);
+        for (var i = 0; i < frame.Commands.Length; i++)
+        {
+            var text = frame.Commands[i];
+            if (text.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(text.Text) || text.Color.A < 0.5f)
+                continue;
+            if (!LetterPoints(text, pixelsPerUnit).Any(p => (clips[i] is not { } clip || clip.Contains(p)) && !Covered(frame, clips, i, p)))
+                continue;
+            var size = text.FontSize * pixelsPerUnit;
+            var boxWidth = MathF.Abs(text.Size.X) * pixelsPerUnit;
+            var boxHeight = MathF.Abs(text.Size.Y) * pixelsPerUnit;
+            using var font = new SKFont(Typeface, size / EmsPerSize);
+            var lines = Lay(font, text.Text!, boxWidth);
+            var width = lines.Max(l => l.Item2);
+            var height = size + (lines.Count - 1) * size * 1.15f;
+            // a pixel of slack for rounding; the window lets a line run 2 % over its box before it wraps
+            if (width > boxWidth * 1.02f + 1 || height > boxHeight + 1)
+                yield return $"{view}: \"{text.Text!.Replace('\n', ' ')}\" needs {width:0} x {height:0} px in a box of {boxWidth:0} x {boxHeight:0}";
+        }
+    }
+
     /// <summary>The contrast ratio of two opaque colours, 1 to 21.</summary>
     public static float Contrast(Color a, Color b)
     {

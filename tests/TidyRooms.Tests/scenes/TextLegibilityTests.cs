@@ -15,16 +15,57 @@ public sealed class TextLegibilityTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void EveryTextIsLargeEnoughAndStandsOutFromWhatIsBehindIt(string scene)
+    public void EveryTextIsLargeEnoughAndStandsOutFromWhatIsBehindIt(string scene) =>
+        Walk(scene, false, (view, frame) => TextLegibility.Faults(view, frame, Height));
+
+    public static TheoryData<string, bool> ScenesAtBothSizes()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var scene in new[] { "Splash", "Home", "Calendar", "Map", "Room", "Tutorial", "Adverts" })
+            foreach (var larger in new[] { false, true })
+                data.Add(scene, larger);
+        return data;
+    }
+
+    /// <summary>Every text fits inside its box, at its own size and with the player's larger text.</summary>
+    [Theory]
+    [MemberData(nameof(ScenesAtBothSizes))]
+    public void EveryTextStaysInsideItsBox(string scene, bool largerText) =>
+        Walk(scene, largerText, (view, frame) => TextLegibility.Overflows(view, frame, Height));
+
+    [Fact]
+    public void LargerTextDrawsEveryTextAQuarterLarger()
+    {
+        float[] Sizes(bool larger)
+        {
+            using var game = new GameHarness(Width, Height);
+            if (larger)
+                Settings.SetInt(PlayerOptions.LargerTextKey, 1);
+            game.LaunchToHome();
+            game.Seconds(1f);
+            return TextLegibility.Capture(game).Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.FontSize).ToArray();
+        }
+        var plain = Sizes(false);
+        var larger = Sizes(true);
+        Assert.NotEmpty(plain);
+        Assert.Equal(plain.Length, larger.Length);
+        for (var i = 0; i < plain.Length; i++)
+            Assert.Equal(plain[i] * PlayerOptions.LargerTextFactor, larger[i], 3);
+    }
+
+    // walks the scene's views (each popup opened in turn) and fails with every fault `check` finds in them
+    static void Walk(string scene, bool largerText, Func<string, TextLegibility.Frame, IEnumerable<string>> check)
     {
         using var game = new GameHarness(Width, Height);
+        if (largerText)
+            Settings.SetInt(PlayerOptions.LargerTextKey, 1);
         var faults = new List<string>();
         var looked = 0;
         void Look(string view)
         {
             var frame = TextLegibility.Capture(game);
             looked += frame.Commands.Count(c => c.Kind == DrawKind.Text && !string.IsNullOrWhiteSpace(c.Text));
-            faults.AddRange(TextLegibility.Faults(view, frame, Height));
+            faults.AddRange(check(view, frame));
         }
         try
         {
