@@ -80,4 +80,49 @@ public sealed class VisitTimeTests : IDisposable
         game.Seconds(1f);
         Assert.Equal(4, DailyRewards.LevelReward);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheWindowDuringTheSplashStillLetsThisLaunchsCalendarGreetThePlayer(bool staysAway)
+    {
+        Settings.SetString("VremeQuit", DailyRewards.FormatVisitTime(new DateTime(2026, 3, 9, 18, 0, 0)));
+        Settings.SetInt("LevelReward", 2);
+        GameClock.Override = new DateTime(2026, 3, 10, 9, 0, 0);
+        game.Launch();
+        game.Step(10);
+        game.Platform.InBackground = true;
+        game.Step(5);
+        if (!staysAway)
+            game.Platform.InBackground = false;
+        game.StepUntil(() => Scenes.ActiveSceneName == "Home", 3f);
+        game.Seconds(1f);
+
+        Assert.Equal(3, DailyRewards.LevelReward);
+        Assert.Equal(1f, GameHarness.Find("DailyReward").GetComponent<CanvasGroup>()!.Alpha, 3);
+        // a window still away when Home's check has run has its pause recorded then; one that came back is
+        // recorded at its next pause or quit
+        if (staysAway)
+            Assert.Equal("2026-03-10T09:00:00.0000000", Stored);
+        else
+            Assert.Equal("2026-03-09T18:00:00.0000000", Stored);
+    }
+
+    [Fact]
+    public void AQuitDuringTheSplashKeepsTheLastVisitSoTheNextLaunchStillGreets()
+    {
+        Settings.SetString("VremeQuit", DailyRewards.FormatVisitTime(new DateTime(2026, 3, 9, 18, 0, 0)));
+        Settings.SetInt("LevelReward", 2);
+        GameClock.Override = new DateTime(2026, 3, 10, 9, 0, 0);
+        game.Launch();
+        game.Step(10);
+        Runtime.Shutdown();
+        Assert.Equal("2026-03-09T18:00:00.0000000", Stored);
+
+        game.Relaunch();
+        game.LaunchToHome();
+        game.Seconds(1f);
+        Assert.Equal(3, DailyRewards.LevelReward);
+        Assert.Equal(1f, GameHarness.Find("DailyReward").GetComponent<CanvasGroup>()!.Alpha, 3);
+    }
 }
