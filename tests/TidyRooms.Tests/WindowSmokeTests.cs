@@ -91,6 +91,34 @@ public sealed class WindowSmokeTests
     }
 
     [XServerFact]
+    public void OpeningTheRoomsMoreOptionsDrawerAndSwitchingTheSoundMakesNoArtInPlay()
+    {
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var profile = Path.Combine(dir.Path, "profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "settings.json"), "{\"TUTORIAL\": 1}");
+        var script = Path.Combine(dir.Path, "drawer.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "wait 3",
+            "tap @BtnMenu",
+            "wait 0.6",
+            "tap @BtnSound",
+            "wait 0.4",
+            "tap @BtnSound",
+            "wait 0.4",
+            "expect RoomScene.bMoreOptionsMenu == true",
+        });
+
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "--room", "3", "--script", script, "--profile", profile);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var log = File.ReadAllText(Path.Combine(profile, Program.LogFileName));
+        Assert.DoesNotContain("Art made in play", log);
+    }
+
+    [XServerFact]
     public void TheScreenIsHeldAwakeForTheWindowsOwnIdWhileTheCountdownRunsAndTheWindowHasTheFocus()
     {
         if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool || ToolPath("xwininfo") is not { } xwininfo)

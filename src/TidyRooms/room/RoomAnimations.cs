@@ -51,12 +51,15 @@ public static class RoomAnimations
         return animator;
     }
 
+    /// <summary>The widest the more-options drawer gets: it unfolds a little past its full width and settles.</summary>
+    public static readonly Vector3 MoreOptionsWidest = new(1.08f, 1, 1);
+
     static AnimatorController BuildMoreOptions()
     {
         var closed = new Vector3(0, 1, 1);
         var c = new AnimatorController("MoreOptions");
         c.AddState("Hidden", new AnimationClip("Hidden", 0.1f).Scale("", (0, closed)));
-        c.AddState("Show", new AnimationClip("Show", 0.25f).Scale("", (0, closed), (0.2f, new Vector3(1.08f, 1, 1)), (0.25f, Vector3.One)));
+        c.AddState("Show", new AnimationClip("Show", 0.25f).Scale("", (0, closed), (0.2f, MoreOptionsWidest), (0.25f, Vector3.One)));
         c.AddState("Shown", new AnimationClip("Shown", 0.1f).Scale("", (0, Vector3.One)));
         c.AddState("Hide", new AnimationClip("Hide", 0.2f).Scale("", (0, Vector3.One), (0.2f, closed)));
         c.AddTransition("Hidden", "Show").OnTrigger("tShow");

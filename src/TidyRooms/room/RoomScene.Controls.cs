@@ -40,6 +40,25 @@ public sealed partial class RoomScene
         BlockAll.Alpha = blockRays ? 1 : 0;
     }
 
+    /// <summary>The more-options drawer is built folded to no width, so its art is forecast as drawn when it is at its
+    /// widest, the sound button with both its icons.</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        if (animMoreOptionsMenu == null)
+            return;
+        var drawer = animMoreOptionsMenu.Transform;
+        var folded = drawer.LocalScale;
+        drawer.LocalScale = RoomAnimations.MoreOptionsWidest;
+        foreach (var image in drawer.GameObject.GetComponentsInChildren<Image>(includeInactive: true))
+            forecast.Add(image.Sprite, image);
+        if (BtnSoundIcon != null)
+        {
+            forecast.Add(SoundOn, BtnSoundIcon);
+            forecast.Add(SoundOff, BtnSoundIcon);
+        }
+        drawer.LocalScale = folded;
+    }
+
     /// <summary>Folds the more-options menu out or back.</summary>
     public void btnMenuClick()
     {

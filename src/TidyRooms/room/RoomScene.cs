@@ -6,7 +6,7 @@ namespace TidyRooms;
 
 /// <summary>The controller of the scene "Room": builds the selected room from its table, counts its tasks, shows
 /// hints, runs the video offers, ends the level and answers the room's buttons.</summary>
-public sealed partial class RoomScene : Behaviour
+public sealed partial class RoomScene : Behaviour, IForecastsArt
 {
     /// <summary>A task's completion is being animated; the pause and more-apps buttons wait for it.</summary>
     public static bool bTaskAnim = false;

@@ -58,4 +58,25 @@ public sealed class ArtForecastCoverageTests
         Assert.Equal("Home", Scenes.ActiveSceneName);
         Assert.True(watch.Misses.Count == 0, string.Join("\n", watch.Misses));
     }
+
+    [Fact]
+    public void TheRoomsMoreOptionsDrawerWasForecastAtTheSizeItOpensTo()
+    {
+        using var game = new GameHarness();
+        Settings.SetInt(GameData.TutorialKey, 1);
+        RoomScene.selectedRoom = GameData.CurrentLevel = GameData.LastLevel = 3;
+        using var watch = new ForecastWatch();
+        game.LaunchInto("Room");
+        game.Seconds(2.05f);
+        // the drawer unfolds past its full width and settles; the sound button swaps its icon both ways
+        game.Tap("BtnMenu");
+        game.Seconds(0.5f);
+        game.Tap("BtnSound");
+        game.Seconds(0.3f);
+        game.Tap("BtnSound");
+        game.Seconds(0.3f);
+        Assert.True(RoomScene.bMoreOptionsMenu);
+        Assert.Equal("Room", Scenes.ActiveSceneName);
+        Assert.True(watch.Misses.Count == 0, string.Join("\n", watch.Misses));
+    }
 }
