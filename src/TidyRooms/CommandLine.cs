@@ -70,8 +70,8 @@ public static class CommandLine
           --profile DIR          folder of the stored settings and the log (default: $XDG_DATA_HOME/tidy-rooms,
                                  else ~/.local/share/tidy-rooms; on Windows %APPDATA%\tidy-rooms)
           --fps                  show the frame-rate counter
-          --verbose              log every detail (each item, menu and advert event), and show the log's
-                                 information lines in the terminal too, not only warnings and errors
+          --verbose              log every detail too (each item built, each menu opened, each back-key step),
+                                 and show the log's information lines in the terminal, not only warnings and errors
           --version              print the game's name and version
           --help                 this text
 
