@@ -413,18 +413,21 @@ public static class SoundBank
         return list;
     }
 
-    /// <summary>Moves through the chord tones; a move past either end of the range turns back instead of piling up
-    /// on the edge, so the tune keeps wandering through its whole range.</summary>
+    /// <summary>Moves through the chord tones; a move past either end of the range turns back, and a note on an edge
+    /// does not stay there, so the tune keeps wandering through its whole range instead of piling up on its edges.</summary>
     internal static int StepThrough(List<int> tones, int from, int move)
     {
         var index = 0;
         for (var i = 0; i < tones.Count; i++)
             if (Math.Abs(tones[i] - from) < Math.Abs(tones[index] - from))
                 index = i;
+        var last = tones.Count - 1;
+        if (move == 0 && (index == 0 || index == last))
+            move = index == 0 ? 1 : -1;
         var to = index + move;
-        if (to < 0 || to > tones.Count - 1)
+        if (to < 0 || to > last)
             to = index - move;
-        return tones[Math.Clamp(to, 0, tones.Count - 1)];
+        return tones[Math.Clamp(to, 0, last)];
     }
 
     static int Nearest(List<int> tones, int from, int pitchClass)

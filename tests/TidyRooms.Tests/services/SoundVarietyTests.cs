@@ -168,8 +168,8 @@ public sealed class SoundVarietyTests
             run = p == low || p == high ? run + 1 : 0;
             longestRunOnEdge = Math.Max(longestRunOnEdge, run);
         }
-        Assert.True(atEdge < 0.25, $"{atEdge:P0} of the notes on the range's edges");
-        Assert.True(longestRunOnEdge <= 3, $"{longestRunOnEdge} notes in a row on an edge");
+        Assert.True(atEdge < 0.22, $"{atEdge:P0} of the notes on the range's edges");
+        Assert.True(longestRunOnEdge <= 2, $"{longestRunOnEdge} notes in a row on an edge");
         Assert.True(high - low >= 9, $"range {low} to {high}");
     }
 }
