@@ -1,3 +1,4 @@
+using Engine.RaylibPlatform;
 using System.Diagnostics;
 using SkiaSharp;
 
@@ -165,6 +166,42 @@ public sealed class WindowSmokeTests
             var root = Tool(xwininfo, display, "-root").Split('\n').First(l => l.Contains("Window id:")).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
             Tool(xdotool, display, "windowfocus", root);
             Assert.True(Within(10, () => Calls().Contains("resume " + id)), $"still held awake without the focus: {Calls()}");
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill();
+            game.WaitForExit();
+        }
+    }
+
+    [XServerFact]
+    public void TheWindowHasTheGamesClassWithoutASpaceAndItsIconAtTheDesktopsSizes()
+    {
+        if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool || ToolPath("xprop") is not { } xprop)
+            return;
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        using var game = Game.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "--seconds", "30", "--profile", dir.Path);
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = "";
+            var clock = Stopwatch.StartNew();
+            while ((window = Tool(xdotool, display, "search", "--pid", game.Id.ToString()).Split('\n')[0].Trim()).Length == 0
+                   && clock.Elapsed.TotalSeconds < 30 && !game.HasExited)
+                Thread.Sleep(100);
+            Assert.True(window.Length > 0, "no window");
+            // the icon is set right after the window is made; give the window system a moment
+            var properties = "";
+            while (clock.Elapsed.TotalSeconds < 30 && !(properties = Tool(xprop, display, "-id", window, "WM_CLASS", "WM_NAME", "_NET_WM_ICON")).Contains("Icon ("))
+                Thread.Sleep(100);
+
+            Assert.Contains($"WM_CLASS(STRING) = \"{RaylibPlatform.WindowClass}\", \"{RaylibPlatform.WindowClass}\"", properties);
+            Assert.Contains("WM_NAME(STRING) = \"Tidy Rooms\"", properties);
+            foreach (var size in new[] { 16, 32, 48, 64, 128 })
+                Assert.Contains($"Icon ({size} x {size})", properties);
         }
         finally
         {
