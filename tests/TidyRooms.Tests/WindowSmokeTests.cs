@@ -1,5 +1,5 @@
-using Engine.RaylibPlatform;
 using System.Diagnostics;
+using Engine.RaylibPlatform;
 using SkiaSharp;
 
 namespace TidyRooms.Tests;
