@@ -211,6 +211,45 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [XServerFact]
+    public void AClickAndABackPressShorterThanAFrameReachTheGameInAWindow()
+    {
+        if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool)
+            return;
+        using var dir = new TempDir();
+        using var display = XDisplay.AcquireOwn();
+        var profile = Directory.CreateDirectory(Path.Combine(dir.Path, "profile")).FullName;
+        using var game = Game.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--seconds", "9", "--profile", profile, "--dump-state");
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = "";
+            var clock = Stopwatch.StartNew();
+            while ((window = Tool(xdotool, display, "search", "--pid", game.Id.ToString()).Split('\n')[0].Trim()).Length == 0
+                   && clock.Elapsed.TotalSeconds < 30 && !game.HasExited)
+                Thread.Sleep(100);
+            Assert.True(window.Length > 0, "no window");
+            Tool(xdotool, display, "windowfocus", "--sync", window);
+            // Home shows after the splash; each press and its release go out together, well within one frame
+            Thread.Sleep(4000);
+            Tool(xdotool, display, "mousemove", "--window", window, "640", "495", "mousedown", "1", "mouseup", "1");
+            Thread.Sleep(1500);
+            Tool(xdotool, display, "keydown", "Escape", "keyup", "Escape");
+            Assert.True(game.WaitForExit(60_000), "the game did not end");
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill();
+            game.WaitForExit();
+        }
+        var state = stdout.Result;
+        // the click pressed Play, and the back key on the map asks whether to leave it
+        Assert.True(state.Contains("\"scene\":\"Map\"") && state.Contains("\"activeMenu\":\"PopUpAreYouSure\""), state + stderr.Result);
+    }
+
     static string? ToolPath(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
