@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 // the engine is one static world: its tests run one at a time
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace Engine.Tests;
 

@@ -187,7 +187,8 @@ public sealed class SettingsTests : IDisposable
         }
 
         // a pipe would wait for a writer for ever, the device would fill the memory
-        await Task.Run(() => Settings.Open(folder)).WaitAsync(TimeSpan.FromSeconds(10));
+        await Task.Run(() => Settings.Open(folder), TestContext.Current.CancellationToken)
+            .WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
 
         Assert.False(Settings.HasKey("SoundOn"));
         Assert.Contains("moved aside", Assert.Single(Log.Recent));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Engine;
 using GameRun = TidyRooms.Tests.WindowSmokeTests.Game;
 using TempDir = TidyRooms.Tests.WindowSmokeTests.TempDir;
@@ -192,8 +193,8 @@ public sealed class HostileMachineTests
         var log = Path.Combine(dir.Path, Program.LogFileName);
         using (var first = GameRun.Start(Headless, "--headless", "--seconds", "100000", "--profile", dir.Path))
         {
-            _ = first.StandardOutput.ReadToEndAsync();
-            _ = first.StandardError.ReadToEndAsync();
+            _ = first.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            _ = first.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             try
             {
                 // the first copy owns the folder once its log is open
@@ -270,7 +271,8 @@ public sealed class HostileMachineTests
 /// <summary>A test that mounts file systems (a tiny disk, a read-only folder): run only as root on Linux.</summary>
 public sealed class MountFactAttribute : FactAttribute
 {
-    public MountFactAttribute()
+    public MountFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/bin/mount") && !File.Exists("/usr/bin/mount"))
             Skip = "Mounting a small or read-only disk needs root on Linux.";

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Engine.RaylibPlatform;
 using SkiaSharp;
 
@@ -386,7 +387,8 @@ public sealed class WindowSmokeTests
 /// <summary>A test that needs an X display: skipped only where none is set and no Xvfb can be started.</summary>
 public sealed class XServerFactAttribute : FactAttribute
 {
-    public XServerFactAttribute()
+    public XServerFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!XDisplay.Available)
             Skip = "No X server: DISPLAY is not set and there is no Xvfb to start (install the xvfb package to run the window smoke check).";
