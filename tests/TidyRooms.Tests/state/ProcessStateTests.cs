@@ -36,19 +36,15 @@ public sealed class ProcessStateTests
         ["TidyRooms.SoundBank.clips"] = "the synthesized clips, the same in every process and costly to make",
         ["TidyRooms.RoomLayout.cache"] = "the room layouts read from their files",
         ["TidyRooms.MenuPopups.roomNames"] = "the rooms' names read from their layout files",
-        ["TidyRooms.RoomAnimations.upDown"] = "an animation controller built by code",
-        ["TidyRooms.RoomAnimations.leftRight"] = "an animation controller built by code",
-        ["TidyRooms.RoomAnimations.duster"] = "an animation controller built by code",
-        ["TidyRooms.RoomAnimations.moreOptions"] = "an animation controller built by code",
-        ["TidyRooms.RoomAnimations.taskCounter"] = "an animation controller built by code",
-        ["TidyRooms.RoomAnimations.timer"] = "an animation controller built by code",
-        ["TidyRooms.RoomAnimations.pointer"] = "an animation controller built by code",
         ["TidyRooms.SoundBank.<LastBuildMilliseconds>k__BackingField"] = "how long the kept clips took to make",
         ["TidyRooms.GameClock.<Override>k__BackingField"] = "the run's option --now",
     };
 
     // the simulated networks' options: the run's --ads and --ads-delay, and the tests' timings (AdsOptions.Reset)
-    static bool IsKept(FieldInfo f) => Kept.ContainsKey(Name(f)) || f.DeclaringType == typeof(AdsOptions) || f.DeclaringType!.FullName == typeof(AdsOptions).FullName;
+    // and the animation controllers the game's code builds once and shares (RoomAnimations, UiAnimations)
+    static bool IsKept(FieldInfo f) =>
+        Kept.ContainsKey(Name(f)) || f.DeclaringType!.FullName == typeof(AdsOptions).FullName
+        || f.FieldType == typeof(Engine.AnimatorController);
 
     // a value other than the field's, for the fields a reset must write: a field it forgets keeps this
     static object? Other(object? value) => value switch
