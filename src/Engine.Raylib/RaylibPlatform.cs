@@ -58,9 +58,14 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // the window library is built for X11 alone: a Wayland desktop offers it a window through Xwayland only
+            // (without DISPLAY it would end the process without a word)
+            throw new WindowUnavailableException(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : "no X display (DISPLAY is not set; on a Wayland desktop the game's window needs XWayland)");
+        }
         if (X11.Unreachable() is { } why)
             throw new WindowUnavailableException(why);
         NativeHeap.Configure();

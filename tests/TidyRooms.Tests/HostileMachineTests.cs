@@ -246,6 +246,23 @@ public sealed class HostileMachineTests
         Assert.EndsWith("; try --headless", line.TrimEnd());
     }
 
+    [Fact]
+    public void AWaylandDesktopWithoutAnXDisplayGetsTheSameClearMessage()
+    {
+        // the window goes through X11 only, so without DISPLAY a Wayland session offers no window either
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var dir = new TempDir();
+        var run = GameRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" },
+            "--frames", "5", "--profile", dir.Path);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
+        NoStackTrace(run);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("cannot open a window:"));
+        Assert.Contains("DISPLAY", line);
+        Assert.EndsWith("; try --headless", line.TrimEnd());
+    }
+
     [Theory]
     [InlineData("--profile", "/dev/null")]
     [InlineData("--profile", "/proc/version")]
