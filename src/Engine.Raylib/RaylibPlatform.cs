@@ -161,13 +161,28 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public bool IsMinimized { get; private set; }
 
     CursorShape cursor;
+    GrabbingCursor? grabbing;
+    bool grabbingLooked;
 
     public void SetCursor(CursorShape shape)
     {
         if (shape == cursor)
             return;
         cursor = shape;
-        // the window system has no grabbing hand among its standard cursors: a drag shows the move cursor
+        if (shape == CursorShape.Grabbing)
+        {
+            // the theme's grabbing hand where there is one; else raylib's move cursor
+            if (!grabbingLooked)
+            {
+                grabbingLooked = true;
+                grabbing = GrabbingCursor.Load(WindowId());
+            }
+            if (grabbing != null)
+            {
+                grabbing.Show();
+                return;
+            }
+        }
         Raylib.SetMouseCursor(shape switch
         {
             CursorShape.Hand => MouseCursor.PointingHand,
@@ -406,6 +421,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (made > 0)
             Log.Info($"Art made in play (after its scene's first frame): {made} files; the last: {string.Join(", ", last.Select(Path.GetFileNameWithoutExtension))}");
         keepAwake.Dispose();
+        grabbing?.Dispose();
         sound?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
