@@ -108,4 +108,36 @@ public sealed class MonkeyRunTests
         Assert.Contains("covering the screen: no popup open; Canvas/BlockAll (40 of 40 points)", text);
         Assert.Matches("last inputs: ((tap|drag|back key)[^;]* in Front; ){7}", text);
     }
+
+    /// <summary>The headless platform with frames of another length, as a slower or faster window would run.</summary>
+    sealed class PacedPlatform(HeadlessPlatform inner, double frameSeconds) : IPlatform
+    {
+        public bool IsHeadless => true;
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public bool QuitRequested => inner.QuitRequested;
+        public double FrameSeconds() => frameSeconds;
+        public InputSnapshot PollInput() => inner.PollInput();
+        public void Draw(DrawList list) => inner.Draw(list);
+        public void UpdateAudio(IReadOnlyList<AudioSource> sources) => inner.UpdateAudio(sources);
+        public bool OpenUrl(string url) => inner.OpenUrl(url);
+        public void SetKeepAwake(bool keepAwake) => inner.SetKeepAwake(keepAwake);
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 24)]
+    [InlineData(1.0 / 144)]
+    public void TheQuietBudgetIsCountedInInputsWhateverTheFrameRate(double frameSeconds)
+    {
+        using var game = new GameHarness();
+        Runtime.Reset(new PacedPlatform(game.Platform, frameSeconds));
+        TwoRooms(faultyBlocker: false);
+        var output = new StringWriter();
+        // long enough in game time for a full budget of inputs at the slowest of these frame rates
+        var run = new MonkeyRun(240 * frameSeconds * 60, 1, output, () => TwoRooms(faultyBlocker: false));
+        Assert.True(run.Run() == 0, output.ToString());
+        Assert.Contains($"quiet for {MonkeyRun.QuietInputs} inputs in ", output.ToString());
+        Assert.Equal(MonkeyRun.QuietInputs, run.LongestQuiet);
+    }
 }
