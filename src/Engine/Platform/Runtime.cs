@@ -133,8 +133,6 @@ public static class Runtime
     /// <summary>Asks the loop to end after this frame.</summary>
     public static void RequestQuit() => quitting = true;
 
-    /// <summary>Tells every behaviour that the application pauses or resumes. Offered on purpose, for the platform and
-    /// the tests: the daily rewards write the visit time when told, though the desktop window does not pause.</summary>
     // the window going to the background pauses the application, coming back resumes it: once each way
     static void NoticeBackground()
     {
