@@ -41,6 +41,19 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void TheFileIsIndentedJsonInKeyOrderWithTheUsualEscapes()
+    {
+        Settings.Open(folder);
+        Settings.SetString("PlayerName", "Ana & \"Đuro\" <3\n");
+        Settings.SetInt("LevelReward", -3);
+        Settings.SetInt("A", int.MaxValue);
+        Settings.Save();
+        Assert.Equal(
+            "{\n  \"A\": 2147483647,\n  \"LevelReward\": -3,\n  \"PlayerName\": \"Ana \\u0026 \\u0022\\u0110uro\\u0022 \\u003C3\\n\"\n}",
+            File.ReadAllText(FilePath));
+    }
+
+    [Fact]
     public void AChangeReachesTheDiskAtTheEndOfItsFrame()
     {
         Settings.Open(folder);

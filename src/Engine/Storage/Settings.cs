@@ -287,8 +287,9 @@ public static class Settings
             // CreateNew fails on any existing name, a link included, so the write never lands outside the folder
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
-                stream.Write(bytes);
+                // the document writes itself: no serializer, nothing looked up by reflection
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                    obj.WriteTo(writer);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
