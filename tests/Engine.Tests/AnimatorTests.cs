@@ -8,6 +8,11 @@ public sealed class PopupEvents : Behaviour
 {
     public readonly List<string> Calls = new();
 
+    protected override void NameMethods(NamedMethods methods) => methods
+        .Add(nameof(MenuOpened), MenuOpened)
+        .Add(nameof(MenuClosed), MenuClosed)
+        .Add<int>(nameof(Beat), Beat);
+
     void MenuOpened() => Calls.Add("opened@" + Time.FrameCount);
 
     void MenuClosed()

@@ -7,6 +7,10 @@ public sealed class TaskReceiver : Behaviour
 {
     public readonly List<string> Got = new();
 
+    protected override void NameMethods(NamedMethods methods) => methods
+        .Add<Vector3>(nameof(TaskCompleted), TaskCompleted)
+        .Add(nameof(MenuOpened), MenuOpened);
+
     void TaskCompleted(Vector3 at) => Got.Add($"task {at.X}");
 
     public void MenuOpened() => Got.Add("opened");
@@ -16,6 +20,8 @@ public sealed class OtherReceiver : Behaviour
 {
     public readonly List<string> Got = new();
 
+    protected override void NameMethods(NamedMethods methods) => methods.Add(nameof(TaskCompleted), TaskCompleted);
+
     void TaskCompleted() => Got.Add("task");
 }
 
@@ -23,11 +29,23 @@ public class BaseReceiver : Behaviour
 {
     public readonly List<string> Got = new();
 
+    protected override void NameMethods(NamedMethods methods) => methods.Add(nameof(Reset), Reset);
+
     void Reset() => Got.Add("base reset");
 }
 
 public sealed class MixedReceiver : BaseReceiver
 {
+    protected override void NameMethods(NamedMethods methods)
+    {
+        base.NameMethods(methods);
+        methods
+            .Add<int>(nameof(Count), n => Count(n))
+            .Add(nameof(Label), () => Label())
+            .Add<string?>(nameof(Named), Named)
+            .Add<int>(nameof(Steps), Steps);
+    }
+
     bool Count(int n)
     {
         Got.Add($"count {n}");

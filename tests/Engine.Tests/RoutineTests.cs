@@ -36,6 +36,11 @@ public sealed class NamedRoutines : Behaviour
     public readonly List<string> Calls = new();
     public int Ticks;
 
+    protected override void NameMethods(NamedMethods methods) => methods
+        .Add<int>(nameof(Count), Count)
+        .Add(nameof(Forever), Forever)
+        .Add(nameof(TimerTick), TimerTick);
+
     IEnumerator Count(int every)
     {
         for (var i = 1; ; i++)

@@ -236,6 +236,11 @@ sealed class Receiver : Behaviour
 {
     public int Count;
 
+    protected override void NameMethods(NamedMethods methods) => methods
+        .Add(nameof(MenuOpened), MenuOpened)
+        .Add<Vector3>(nameof(TaskCompleted), TaskCompleted)
+        .Add(nameof(Short), Short);
+
     void MenuOpened() => Count++;
 
     void TaskCompleted(Vector3 at) => Count += (int)at.X;

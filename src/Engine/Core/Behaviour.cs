@@ -10,6 +10,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal bool enableCalled;
+    NamedMethods? namedMethods;
 
     internal override void OnAttached()
     {
@@ -57,13 +58,32 @@ public abstract class Behaviour : Component
 
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>Names the methods that routines, delayed calls, messages and animation events reach by name
+    /// (<c>methods.Add(nameof(MoveBack), MoveBack)</c>); a subclass calls the base first. Asked once, at the first call
+    /// by name.</summary>
+    protected virtual void NameMethods(NamedMethods methods) { }
+
+    /// <summary>This behaviour's table of methods called by name, made at the first call by name.</summary>
+    internal NamedMethods CalledByName
+    {
+        get
+        {
+            if (namedMethods == null)
+            {
+                namedMethods = new NamedMethods();
+                NameMethods(namedMethods);
+            }
+            return namedMethods;
+        }
+    }
+
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Routines.Start(this, routine, null);
 
     /// <summary>Starts the routine method of that name, with at most one argument; it can be stopped by the same name.</summary>
     public Routine? StartRoutine(string methodName, object? argument = null)
     {
-        var e = MethodCache.CreateRoutine(this, methodName, argument);
+        var e = CalledByName.CreateRoutine(methodName, argument);
         if (e == null)
         {
             Log.Warning($"Routine '{methodName}' not found on {GetType().Name}");

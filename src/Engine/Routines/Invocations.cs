@@ -56,7 +56,7 @@ internal static class Invocations
             if (p.Rate > 0) p.Next += p.Rate;
             else p.Cancelled = true;
             if (p.Owner.gameObject.ActiveInHierarchy)
-                MethodCache.Call(p.Owner, p.Method, null, hasArgument: false);
+                p.Owner.CalledByName.Call(p.Method, null, hasArgument: false);
         }
         pending.RemoveAll(p => p.Cancelled);
     }

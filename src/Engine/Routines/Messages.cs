@@ -18,7 +18,7 @@ internal static class Messages
         {
             if (list[i] is Behaviour b && !b.destroyed)
             {
-                if (MethodCache.Call(b, method, argument, hasArgument))
+                if (b.CalledByName.Call(method, argument, hasArgument))
                     received = true;
             }
         }

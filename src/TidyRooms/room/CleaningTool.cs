@@ -33,6 +33,11 @@ public sealed class CleaningTool : Behaviour, ICursorHint, IBeginDragHandler, ID
             ? new[] { ToolType.duster, ToolType.brush, ToolType.sponge }
             : new[] { ToolType.none, ToolType.none, ToolType.none };
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(MoveBack), MoveBack)
+            .Add<Vector3>(nameof(CleanAndMoveBack), CleanAndMoveBack);
+
     protected override void Start()
     {
         bCleaning = false;

@@ -18,6 +18,11 @@ public sealed class GameTimer : Behaviour
     public bool CountdownRuns => !stopped && !PlayerOptions.RelaxedRooms && !RoomScene.bPause && !HouseAdStage.AnyShowing && !Screen.IsMinimized && !Tutorial.bTutorial
         && GameData.TimeLeft > 0;
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(TimerTick), TimerTick)
+            .Add(nameof(StopTimer), StopTimer);
+
     protected override void Start()
     {
         InvokeRepeating(nameof(TimerTick), 0f, 1f);

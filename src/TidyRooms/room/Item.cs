@@ -71,6 +71,13 @@ public sealed partial class Item : Behaviour, ICursorHint, IBeginDragHandler, ID
             forecast.AddHierarchy(LookTemplate(name), scale);
     }
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(MoveBack), MoveBack)
+            .Add(nameof(SnapToPosition), SnapToPosition)
+            .Add(nameof(CiscenjeJeUToku), CiscenjeJeUToku)
+            .Add(nameof(FadeOut_CleaningTool), FadeOut_CleaningTool);
+
     protected override void Start()
     {
         bCleaning = false;

@@ -82,6 +82,26 @@ public sealed partial class RoomScene : Behaviour, IForecastsArt
     /// <summary>The screen fit of the room pictures: 1 on a 16:9 screen, a little less on narrower ones.</summary>
     public static float ScreenFit(float width, float height) => 1f - 0.07f * (1.7777778f - width / height);
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add<Vector3>(nameof(TaskCompleted), TaskCompleted)
+            .Add(nameof(OutOfTime), OutOfTime)
+            .Add(nameof(FinishWatchingVideo), FinishWatchingVideo)
+            .Add(nameof(FinishWatchingVideoError), FinishWatchingVideoError)
+            .Add(nameof(btnPauseClick), btnPauseClick)
+            .Add(nameof(btnCloseMoreAppsClick), btnCloseMoreAppsClick)
+            .Add(nameof(btnCloseSettingsClick), btnCloseSettingsClick)
+            .Add(nameof(WaitStart), WaitStart)
+            .Add(nameof(End), End)
+            .Add(nameof(DelayPause), DelayPause)
+            .Add(nameof(TimeNoThanks), TimeNoThanks)
+            .Add(nameof(ErrorWatchVideoUnblock), ErrorWatchVideoUnblock)
+            .Add(nameof(FadeInHint), FadeInHint)
+            .Add(nameof(FadeOutHint), FadeOutHint)
+            .Add(nameof(CloseHintError), CloseHintError)
+            .Add(nameof(DelayErrorMessage), DelayErrorMessage)
+            .Add(nameof(AutoHideMoreOptionsMenu), AutoHideMoreOptionsMenu);
+
     protected override void Awake()
     {
         bTaskAnim = false;

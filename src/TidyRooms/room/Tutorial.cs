@@ -33,6 +33,10 @@ public partial class Tutorial : Behaviour
     /// <summary>The tutorial runs: started for this room and not yet finished on this device.</summary>
     public static bool IsRunning => bTutorial && GameData.TutorialShown == 0;
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(TutorialProgress), TutorialProgress);
+
     protected override void Start()
     {
         Instance = this;

@@ -29,6 +29,11 @@ public sealed class HomeScene : Behaviour, IForecastsArt
         forecast.Add(SoundOff, BtnSoundIcon);
     }
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(ExitGame), ExitGame)
+            .Add(nameof(btnCloseSettingsClick), btnCloseSettingsClick);
+
     protected override void Start()
     {
         Input.MultiTouchEnabled = false;

@@ -28,6 +28,10 @@ public sealed class MapScene : Behaviour, IForecastsArt
         forecast.Add(SoundOff, BtnSoundIcon);
     }
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(btnBackClick), btnBackClick);
+
     protected override void Start()
     {
         BlockAll = GameObject.Find("Canvas/BlockAll")!.GetComponent<CanvasGroup>()!;

@@ -18,6 +18,11 @@ public sealed class Menu : Behaviour, IForecastsArt
     /// <summary>True from the opening of the popup until its closing starts (opening or open).</summary>
     public bool IsOpen => shown && GameObject.ActiveInHierarchy;
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(MenuOpened), MenuOpened)
+            .Add(nameof(MenuClosed), MenuClosed);
+
     protected override void Awake()
     {
         _animtor = GetComponent<Animator>()!;

@@ -29,6 +29,10 @@ public partial class MenuManager : Behaviour
     /// <summary>Set on the first start of "Home" in the process; the rate check runs once per process.</summary>
     public static bool bStartInterstitalShown;
 
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add<string>(nameof(ClosePopUpMenuEsc), ClosePopUpMenuEsc);
+
     protected override void Start()
     {
         activeMenu = "";

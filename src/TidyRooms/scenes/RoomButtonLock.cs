@@ -36,6 +36,10 @@ public sealed class RoomButtonLock : Behaviour, IPointerDownHandler
     }
 
     /// <summary>Three swings left and right that die away, back exactly where it rests.</summary>
+    /// <summary>The methods called by name: routines, delayed calls and messages.</summary>
+    protected override void NameMethods(NamedMethods methods) => methods
+            .Add(nameof(Shake), Shake);
+
     IEnumerator Shake()
     {
         var rt = GameObject.RectTransform!;

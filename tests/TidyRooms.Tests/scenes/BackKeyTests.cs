@@ -191,6 +191,10 @@ public sealed class BackKeyTests
             MoreAppsCloses = 0;
         }
 
+        protected override void NameMethods(NamedMethods methods) => methods
+            .Add(GameMessages.PauseClick, btnPauseClick)
+            .Add(GameMessages.CloseMoreAppsClick, btnCloseMoreAppsClick);
+
         public void btnPauseClick() => Calls++;
 
         public void btnCloseMoreAppsClick() => MoreAppsCloses++;

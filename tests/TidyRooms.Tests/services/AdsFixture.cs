@@ -11,6 +11,10 @@ public sealed class VideoMessageRecorder : Behaviour
 
     public IEnumerable<string> Messages => Received.Select(r => r.message);
 
+    protected override void NameMethods(NamedMethods methods) => methods
+        .Add<bool>(GameMessages.FinishWatchingVideo, FinishWatchingVideo)
+        .Add<bool>(GameMessages.FinishWatchingVideoError, FinishWatchingVideoError);
+
     void FinishWatchingVideo(bool _) => Received.Add(("FinishWatchingVideo", Environment.CurrentManagedThreadId));
 
     void FinishWatchingVideoError(bool _) => Received.Add(("FinishWatchingVideoError", Environment.CurrentManagedThreadId));
