@@ -16,9 +16,18 @@ public sealed class HomeScene : Behaviour, IForecastsArt
     public GameObject PopUpHelp = null!;
     /// <summary>"Quit the game?", opened by the quit button.</summary>
     public GameObject PopUpQuit = null!;
+    /// <summary>The quit question's message: what the next launch keeps, set as the question opens.</summary>
+    public Text? PopUpQuitText;
     /// <summary>The player's settings, opened by the settings button.</summary>
     public GameObject PopUpSettings = null!;
     public MenuManager menuManager = null!;
+
+    /// <summary>The quit question's messages. Unlocked rooms are kept for the next launch only with the player's
+    /// choice to keep them; the settings and the daily reward's progress always are.</summary>
+    public const string QuitLockingRooms = "Next time only the first room\nis open; your settings are kept.";
+    public const string QuitKeepingRooms = "Your open rooms and settings\nare kept for next time.";
+
+    public static string QuitMessage => PlayerOptions.KeepUnlockedRooms ? QuitKeepingRooms : QuitLockingRooms;
 
     CanvasGroup BlockAll = null!;
 
@@ -95,6 +104,8 @@ public sealed class HomeScene : Behaviour, IForecastsArt
     public void btnQuitClick()
     {
         SoundManager.Instance.Play_ButtonClick();
+        if (PopUpQuitText != null)
+            PopUpQuitText.Content = QuitMessage;
         menuManager.ShowPopUpMenu(PopUpQuit);
     }
 

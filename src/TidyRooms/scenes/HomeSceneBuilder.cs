@@ -96,7 +96,7 @@ public static class HomeSceneBuilder
     static GameObject QuitPopUp(Transform popUps, HomeScene home)
     {
         var p = UiKit.Popup("PopUpQuit", popUps, "Quit the game?", new Vector2(1000, 700));
-        UiKit.Label("TextMessage", p.Content, "Your progress is saved.", new Vector2(0, 90), new Vector2(840, 180), 50);
+        home.PopUpQuitText = UiKit.Label("TextMessage", p.Content, HomeScene.QuitMessage, new Vector2(0, 90), new Vector2(840, 180), 50);
         UiKit.Button("ButtonYes", p.Content, "UI/ButtonRed", new Vector2(-200, -150), new Vector2(340, 130), home.btnQuitYes, "Yes", 58);
         UiKit.Button("ButtonNo", p.Content, "UI/ButtonGreen", new Vector2(200, -150), new Vector2(340, 130), home.btnQuitNo, "No", 58);
         return p.Root;

@@ -49,4 +49,19 @@ public sealed class QuitButtonTests
         game.Tap(Buttons + "ButtonYes");
         Assert.True(Runtime.QuitRequested);
     }
+
+    /// <summary>Unlocked rooms come back at the next launch only with the player's choice to keep them, so the question
+    /// must not promise them otherwise; a choice changed on Home since it was built shows at once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheQuestionSaysWhetherTheOpenRoomsAreKeptForNextTime(bool keep)
+    {
+        using var game = new GameHarness();
+        game.LaunchToHome();
+        PlayerOptions.KeepUnlockedRooms = keep;
+        AskToQuit(game);
+        Assert.Equal(keep ? HomeScene.QuitKeepingRooms : HomeScene.QuitLockingRooms,
+            GameHarness.TextOf(Buttons + "TextMessage"));
+    }
 }
