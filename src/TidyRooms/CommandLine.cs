@@ -66,7 +66,7 @@ public static class CommandLine
         Tidy Rooms: tidy and clean eight rooms against the clock.
 
         Player options:
-          (no option)            the game in a 1280 x 720 resizable window
+          (no option)            the game in a resizable window, as large and where it was when last closed
           --profile DIR          folder of the stored settings and the log (default: $XDG_DATA_HOME/tidy-rooms,
                                  else ~/.local/share/tidy-rooms; on Windows %APPDATA%\tidy-rooms)
           --fps                  show the frame-rate counter
