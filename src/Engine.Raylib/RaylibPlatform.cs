@@ -411,6 +411,42 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         }
     }
 
+    /// <summary>Draws the list as the window would, into a texture of the window's size (so no art is made again at
+    /// another size), keeps the game's picture without any letterbox, scales it to <paramref name="width"/> pixels wide
+    /// and writes the PNG through a temporary file, so a half-written picture is never left under its name.</summary>
+    public bool SavePicture(DrawList list, string path, int width)
+    {
+        if (IsMinimized || width <= 0)
+            return false;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var target = Raylib.LoadRenderTexture(w, h);
+        if (target.Id == 0)
+            return false;
+        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp.png";
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.Draw(list, view, w, h, null);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageCrop(ref image, new Rectangle(view.X, view.Y, view.Width, view.Height));
+            Raylib.ImageResize(ref image, width, Math.Max(1, (int)MathF.Round(width * view.Height / (float)view.Width)));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var ok = Raylib.ExportImage(image, temp);
+            Raylib.UnloadImage(image);
+            if (ok)
+                File.Move(temp, path, overwrite: true);
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            if (File.Exists(temp))
+                File.Delete(temp);
+        }
+    }
+
     public void Dispose()
     {
         if (closed)

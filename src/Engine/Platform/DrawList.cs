@@ -57,12 +57,15 @@ public struct DrawCommand
 
     /// <summary>Clip rectangle in world units (PushClip kind).</summary>
     public RectF Clip;
+
+    /// <summary>Index of the sorting layer it was drawn on (<see cref="SortingLayers"/>).</summary>
+    public int Layer;
 }
 
 /// <summary>The frame's drawing, back to front, and the camera that maps world units to the screen.</summary>
 public sealed class DrawList
 {
-    readonly List<DrawCommand> commands = new(1024);
+    internal readonly List<DrawCommand> commands = new(1024);
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 

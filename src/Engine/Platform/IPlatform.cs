@@ -48,6 +48,11 @@ public interface IPlatform
     /// <summary>The window is minimised or hidden: nothing of it is seen.</summary>
     bool IsMinimized => false;
 
+    /// <summary>Draws <paramref name="list"/> off screen as the window would show it, scaled to
+    /// <paramref name="width"/> pixels wide, and writes it to <paramref name="path"/> as a PNG; false when nothing was
+    /// written (no window: never).</summary>
+    bool SavePicture(DrawList list, string path, int width) => false;
+
     /// <summary>The window fills its monitor; setting it switches to or from that (no window: stays false).</summary>
     bool Fullscreen { get => false; set { } }
 }

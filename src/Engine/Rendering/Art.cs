@@ -76,6 +76,30 @@ public static partial class Art
         return s;
     }
 
+    /// <summary>Largest picture file <see cref="FromFile"/> reads, in bytes.</summary>
+    public const long MaxPictureBytes = 16 << 20;
+
+    /// <summary>A sprite of a PNG file outside the art folder (a picture the game saved); a new sprite each call, so a
+    /// picture written again is read again. Null when the file is missing, too large or not a PNG of a size art can
+    /// have.</summary>
+    public static Sprite? FromFile(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length > MaxPictureBytes)
+                return null;
+            var (w, h) = PngSize(file);
+            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+                return null;
+            return new Sprite("file:" + file, w, h, file, missing: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Logs a fault with a piece of art once.</summary>
     public static void Report(string path, string message)
     {

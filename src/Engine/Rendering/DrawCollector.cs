@@ -62,6 +62,7 @@ internal static class DrawCollector
         clipDepth = 0;
         foreach (var e in entries)
         {
+            var first = list.Count;
             switch (e.Item)
             {
                 case SpriteRenderer sr:
@@ -73,6 +74,12 @@ internal static class DrawCollector
                 case Canvas canvas:
                     DrawNode(canvas.Transform, 1f, canvas, list);
                     break;
+            }
+            if (e.Layer != 0)
+            {
+                var drawn = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.commands);
+                for (var i = first; i < drawn.Length; i++)
+                    drawn[i].Layer = e.Layer;
             }
         }
     }

@@ -29,7 +29,7 @@ public static class RoomPopups
         Stars(cleared);
         Message(cleared, "Every task is done.\nThe next room is open.", 50);
         Summary(cleared, PopupSummary.Kind.Cleared, null,
-            UiKit.Label("TextTime", cleared.Content, "", new Vector2(0, -30), new Vector2(cleared.ContentSize.X, 56), 40, UiKit.Ink));
+            UiKit.Label("TextTime", cleared.Content, "", new Vector2(0, -30), new Vector2(cleared.ContentSize.X, 56), 40, UiKit.Ink), cleared.Title);
         Row(cleared, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -67,6 +67,9 @@ public static class RoomPopups
         var win = UiKit.Popup("PopUpWIN", popUps, "All tidy!", PanelSize);
         Stars(win);
         Message(win, "Every room of the house is clean.\nWell done!", 50);
+        // the last room is cleared here: its time and record as on the level-cleared popup
+        Summary(win, PopupSummary.Kind.Cleared, null,
+            UiKit.Label("TextTime", win.Content, "", new Vector2(0, -30), new Vector2(win.ContentSize.X, 56), 40, UiKit.Ink), win.Title);
         Row(win, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -84,12 +87,14 @@ public static class RoomPopups
     static void Message(UiKit.PopupParts popup, string text, float y = 80) =>
         UiKit.Label("TextMessage", popup.Content, text, new Vector2(0, y), new Vector2(popup.ContentSize.X, 200), 46);
 
-    static void Summary(UiKit.PopupParts popup, PopupSummary.Kind kind, Text? title, Text line)
+    static void Summary(UiKit.PopupParts popup, PopupSummary.Kind kind, Text? title, Text line, Text? header = null)
     {
         var summary = popup.Root.AddComponent<PopupSummary>();
         summary.kind = kind;
         summary.title = title;
         summary.line = line;
+        summary.header = header;
+        summary.headerTitle = header?.Content ?? "";
     }
 
     // the clock over the message of a room whose time is up

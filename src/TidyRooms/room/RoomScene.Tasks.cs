@@ -31,10 +31,19 @@ public sealed partial class RoomScene
             txtCompletedTasks.Content = GameData.CompletedTasks.ToString();
     }
 
+    /// <summary>Seconds the cleared room took, and whether that beat its best; set as the level-cleared popup opens.</summary>
+    public int ClearedSeconds { get; private set; }
+
+    public bool ClearedNewBest { get; private set; }
+
     IEnumerator End()
     {
         SendMessage(GameMessages.StopTimer);
         yield return new WaitForSeconds(1.0f);
+        // the record of the room, and its picture as this frame draws it, before the popup shows over it
+        ClearedSeconds = GetComponent<GameTimer>()?.SecondsPlayed ?? 0;
+        ClearedNewBest = RoomRecords.Record(GameData.CurrentLevel, ClearedSeconds);
+        RoomRecords.SavePicture(GameData.CurrentLevel);
         if (GameData.CurrentLevel > 7)
         {
             menuManager!.ShowPopUpMenu(PopUpWIN!);

@@ -15,6 +15,8 @@ public sealed class MapScene : Behaviour, IForecastsArt
     public MenuManager menuManager = null!;
     /// <summary>The leave popup's message: whether only the first room stays open depends on the player's choice.</summary>
     public Text? PopUpAreYouSureText;
+    /// <summary>The cleared rooms' pictures and best times.</summary>
+    public GameObject PopUpAlbum = null!;
 
     public const string LeaveLockingRooms = "Back to the title screen?\nOnly the first room stays open.";
     public const string LeaveKeepingRooms = "Back to the title screen?\nYour rooms stay open.";
@@ -38,7 +40,34 @@ public sealed class MapScene : Behaviour, IForecastsArt
         BlockAll.BlocksRaycasts = false;
         BtnSoundIcon.Sprite = SoundManager.soundOn != 0 ? SoundOn : SoundOff;
         for (var i = 1; i <= 8; i++)
-            GameObject.Find("ButtonPlayRoom" + i)!.GetComponent<Button>()!.Interactable = i <= GameData.LastLevel;
+        {
+            var button = GameObject.Find("ButtonPlayRoom" + i)!;
+            button.GetComponent<Button>()!.Interactable = i <= GameData.LastLevel;
+            ShowRecord(button.Transform, i);
+        }
+    }
+
+    // a cleared room's button: the check and the best time
+    static void ShowRecord(Transform button, int room)
+    {
+        var cleared = RoomRecords.IsCleared(room);
+        button.Find("Done")!.GameObject.SetActive(cleared);
+        var best = button.Find("BestTime")!;
+        best.GameObject.SetActive(cleared);
+        if (cleared)
+            best.Find("Text")!.GameObject.GetComponent<Text>()!.Content = GameTimer.Format(RoomRecords.BestTime(room));
+    }
+
+    public void btnAlbumClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ShowPopUpMenu(PopUpAlbum);
+    }
+
+    public void btnCloseAlbumClick()
+    {
+        SoundManager.Instance.Play_ButtonClick();
+        menuManager.ClosePopUpMenu(PopUpAlbum);
     }
 
     public void btnPlayClick(int roomNo)

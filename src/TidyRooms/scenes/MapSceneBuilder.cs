@@ -28,6 +28,7 @@ public static class MapSceneBuilder
         UiKit.IconButton("ButtonBack", canvas, "UI/RoundOrange", "UI/IconBack", new Vector2(110, -100), 150, map.btnBackClick, UiKit.TopLeft);
         var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(-110, -100), 150, map.btnSoundClick, UiKit.TopRight);
         UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-280, -100), 150, map.btnMoreGamesClick, UiKit.TopRight);
+        UiKit.IconButton("ButtonAlbum", canvas, "UI/RoundGreen", "UI/IconAlbum", new Vector2(-450, -100), 150, map.btnAlbumClick, UiKit.TopRight);
 
         var rooms = UiKit.Node("Rooms", canvas, new Vector2(0, -70), new Vector2(1800, 760));
         rooms.GameObject.AddComponent<FitToScreenWidth>();
@@ -42,7 +43,9 @@ public static class MapSceneBuilder
         var areYouSure = AreYouSurePopUp(popUps, map);
         var moreGames = MenuPopups.MoreGames(popUps, () => menuManager);
         MenuPopups.Message(popUps, () => menuManager);
+        var album = AlbumPopUp(popUps, map);
         UiKit.Blocker("BlockAll", canvas);
+        map.PopUpAlbum = album;
 
         map.SoundOn = Resources.LoadSprite("UI/IconSoundOn");
         map.SoundOff = Resources.LoadSprite("UI/IconSoundOff");
@@ -75,9 +78,32 @@ public static class MapSceneBuilder
         UiKit.Label("Number", badge.Transform, room.ToString(), new Vector2(0, 4), new Vector2(90, 80), 58, UiKit.Cream, bold: true);
         UiKit.Label("Name", go.Transform, MenuPopups.RoomName(room), new Vector2(0, -RoomButtonSize.Y / 2 - 48), new Vector2(420, 60), 44, UiKit.Ink, bold: true);
 
+        // a room cleared before: a check in its corner and its best time on a dark tag (set by the map as it starts)
+        var done = UiKit.Image("Done", go.Transform, "UI/RoundGreen", new Vector2(RoomButtonSize.X / 2 - 14, RoomButtonSize.Y / 2 - 14), new Vector2(68, 68));
+        UiKit.Image("Icon", done.Transform, "UI/IconCheck", new Vector2(0, 2), new Vector2(42, 42));
+        done.GameObject.SetActive(false);
+        var best = UiKit.Image("BestTime", go.Transform, null, new Vector2(RoomButtonSize.X / 2 - 78, -RoomButtonSize.Y / 2 + 30), new Vector2(140, 46), BestTimeTag);
+        UiKit.Label("Text", best.Transform, "", new Vector2(0, 1), new Vector2(130, 42), 32, UiKit.Cream, bold: true);
+        best.GameObject.SetActive(false);
+
         var look = go.AddComponent<RoomButtonLock>();
         look.button = button;
         look.lockOverlay = locked.GameObject;
+    }
+
+    // the tag under a cleared room's best time: the ink, deep enough for cream letters
+    static readonly Color BestTimeTag = new(0.29f, 0.18f, 0.12f, 0.88f);
+
+    /// <summary>"PopUpAlbum": the cards of the cleared rooms (<see cref="Album"/>), closed by its X or the back key.</summary>
+    static GameObject AlbumPopUp(Transform popUps, MapScene map)
+    {
+        var p = UiKit.Popup("PopUpAlbum", popUps, "Album", new Vector2(1400, 860), "UI/PanelWide", closeButton: true, onClose: map.btnCloseAlbumClick);
+        var cards = UiKit.Node("Cards", p.Content, Vector2.Zero, p.ContentSize);
+        var empty = UiKit.Label("TextEmpty", p.Content, "Tidy a room to keep its picture here.", Vector2.Zero, new Vector2(1000, 80), 46);
+        var album = p.Root.AddComponent<Album>();
+        album.cards = cards;
+        album.emptyText = empty;
+        return p.Root;
     }
 
     /// <summary>"PopUpAreYouSure": asks before leaving the map for the title screen.</summary>

@@ -81,7 +81,8 @@ public sealed class RoomLevelTests
         Assert.True(cleared.ActiveSelf);
         Assert.Equal(2, GameData.LastLevel);
         Assert.Equal(2, Settings.GetInt(GameData.LastLevelKey));
-        Assert.Equal($"Done with {GameTimer.Format(GameData.TimeLeft)} to spare",
+        var played = Camera.Main.GameObject.GetComponent<GameTimer>()!.SecondsPlayed;
+        Assert.Equal($"Tidied in {GameTimer.Format(played)}  \u00b7  {GameTimer.Format(GameData.TimeLeft)} to spare",
             GameHarness.TextOf("PopUpLevelCompleted/AnimationHolder/Body/ContentHolder/TextTime"));
     }
 
