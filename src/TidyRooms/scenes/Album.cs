@@ -53,10 +53,16 @@ public sealed class Album : Behaviour, IForecastsArt
             var picture = UiKit.Image("Picture", card.Transform, null, new Vector2(0, 60), PictureSize);
             picture.Sprite = PictureOf(room);
             picture.PreserveAspect = true;
-            UiKit.Label("Name", card.Transform, MenuPopups.RoomName(room), new Vector2(0, -40), new Vector2(286, 50), 34, bold: true);
-            UiKit.Label("Best", card.Transform, "Best " + GameTimer.Format(RoomRecords.BestTime(room)), new Vector2(0, -85), new Vector2(286, 42), 30);
+            var name = UiKit.Label("Name", card.Transform, MenuPopups.RoomName(room), new Vector2(0, -40), new Vector2(286, 50), 34, bold: true);
+            var best = UiKit.Label("Best", card.Transform, "Best " + GameTimer.Format(RoomRecords.BestTime(room)), new Vector2(0, -85), new Vector2(286, 42), 30);
             var times = RoomRecords.TimesCleared(room);
-            UiKit.Label("Cleared", card.Transform, times == 1 ? "Cleared once" : $"Cleared {times} times", new Vector2(0, -122), new Vector2(286, 36), 26);
+            var cleared = UiKit.Label("Cleared", card.Transform, times == 1 ? "Cleared once" : $"Cleared {times} times", new Vector2(0, -122), new Vector2(286, 34), 24);
+            // a larger name may take two lines: the picture gives up some room
+            card.GameObject.AddComponent<LargerTextLayout>()
+                .Move(picture.RectTransform!, new Vector2(0, 78), scale: 0.8f)
+                .Move(name.RectTransform!, new Vector2(0, -38), new Vector2(286, 92))
+                .Move(best.RectTransform!, new Vector2(0, -103), new Vector2(286, 40))
+                .Move(cleared.RectTransform!, new Vector2(0, -133), new Vector2(286, 32));
         }
     }
 }

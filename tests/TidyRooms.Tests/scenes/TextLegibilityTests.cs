@@ -91,6 +91,9 @@ public sealed class TextLegibilityTests
                     Look("Home/DailyReward");
                     break;
                 case "Map":
+                    // two cleared rooms: their marks on the map and their cards in the album are read too
+                    RoomRecords.Record(1, 95);
+                    RoomRecords.Record(5, 754);
                     game.LaunchInto("Map");
                     game.Seconds(1f);
                     Look("Map");
