@@ -92,7 +92,13 @@ public sealed class KeyboardNavigation : Behaviour
         var forward = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PageDown) || wheel < 0;
         if (!back && !forward)
             return;
-        if (ActivePages() is { } pages)
+        if (focused?.GetComponent<OptionSlider>() is { } slider && (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)))
+        {
+            // a focused slider of the settings takes Left/Right as its own steps
+            slider.StepBy(back ? -OptionSlider.KeyStep : OptionSlider.KeyStep);
+            ringShown = true;
+        }
+        else if (ActivePages() is { } pages)
         {
             // the page list owns Left/Right and the paging keys while it shows
             if (back) pages.BackwardButtonPressed();

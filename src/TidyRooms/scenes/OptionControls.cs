@@ -37,6 +37,18 @@ public sealed class OptionSlider : Behaviour, IPointerDownHandler, IBeginDragHan
 
     public bool ShowsHand => CanvasGroup.AllowsInteraction(GameObject);
 
+    /// <summary>How far one press of Left or Right moves a focused slider.</summary>
+    public const int KeyStep = 10;
+
+    /// <summary>Moves the value by <paramref name="delta"/>, within 0 to 100 (the keyboard's way).</summary>
+    public void StepBy(int delta)
+    {
+        var value = Math.Clamp(Read() + delta, 0, 100);
+        if (value != Read())
+            Changed(value);
+        Show(value);
+    }
+
     protected override void OnEnable() => Show(Read());
 
     public void OnPointerDown(PointerEventData eventData) => SetFrom(eventData.Position);

@@ -56,6 +56,8 @@ public static class SettingsPopup
         var fill = UiKit.Image("Fill", track.Transform, "UI/BarFill", Vector2.Zero, new Vector2(216, 26));
         var knob = UiKit.Image("Knob", track.Transform, "UI/RoundOrange", Vector2.Zero, new Vector2(64, 64));
         var value = UiKit.Label("Value", row, "", new Vector2(258, 0), new Vector2(84, 70), LabelSize, bold: true);
+        // a button, so the keyboard's focus ring reaches the slider (Left/Right then move it); a press does nothing more
+        track.GameObject.AddComponent<Button>();
         var slider = track.GameObject.AddComponent<OptionSlider>();
         slider.fill = fill;
         slider.knob = knob.RectTransform!;

@@ -148,6 +148,27 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void TheKeyboardReachesTheSlidersAndMovesThemWithLeftAndRight()
+    {
+        using var game = new GameHarness();
+        game.LaunchToHome();
+        OpenFromHome(game);
+        var keys = EngineObject.FindFirstObjectByType<KeyboardNavigation>()!;
+        for (var i = 0; i < 20 && keys.Focused?.GetComponent<OptionSlider>() == null; i++)
+            game.Hand.Key(Key.Tab);
+        var slider = keys.Focused!.GetComponent<OptionSlider>()!;
+        Assert.Equal("SliderMusic", slider.Transform.Parent!.Name);
+        game.Hand.Key(Key.Left);
+        game.Hand.Key(Key.Left);
+        Assert.Equal(80, PlayerOptions.MusicVolume);
+        Assert.Equal("80", GameHarness.TextOf(Content + "SliderMusic/Value"));
+        game.Hand.Key(Key.Right);
+        Assert.Equal(90, PlayerOptions.MusicVolume);
+        // the focus stayed on the slider
+        Assert.Same(slider.GameObject, keys.Focused!.GameObject);
+    }
+
+    [Fact]
     public void TheFullScreenSwitchIsTheSameSwitchAsF11()
     {
         using var game = new GameHarness();
