@@ -11,7 +11,7 @@ public sealed class PlaceGlow : Behaviour
     public Image? image;
 
     /// <summary>Strongest alpha of the glow: soft, so the place still shows through.</summary>
-    public const float Strength = 0.6f;
+    public const float Strength = 0.85f;
 
     /// <summary>Seconds to fade fully in or out.</summary>
     const float FadeSeconds = 0.15f;
@@ -46,6 +46,6 @@ public sealed class PlaceGlow : Behaviour
             return;
         var p = place!.Position;
         Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
-        image.Color = new Color(1f, 0.97f, 0.78f, Strength * alpha);
+        image.Color = new Color(1f, 1f, 1f, Strength * alpha);
     }
 }

@@ -98,7 +98,7 @@ public static class RoomSceneBuilder
         glowImage.Enabled = false;
         glowImage.GameObject.AddComponent<Glow>();
         // where a dragged item would go, for a player who asked to be shown
-        var placeImage = UiKit.Image("PLACEGLOW", pictureCanvas.Transform, "Room/Glow", Vector2.Zero, new Vector2(300, 300));
+        var placeImage = UiKit.Image("PLACEGLOW", pictureCanvas.Transform, "Room/PlaceGlow", Vector2.Zero, new Vector2(300, 300));
         placeImage.Enabled = false;
         placeImage.GameObject.AddComponent<PlaceGlow>().image = placeImage;
 
