@@ -36,6 +36,36 @@ public sealed class ComfortOptionTests
         return place;
     }
 
+    // plays room 1 with the bot's solver and describes what the last frame drew
+    static (string Drawn, int Seconds, int TimeLeft) PlayRoomOne(bool storeOptionsOff)
+    {
+        using var play = new RoomPlay(waitForStart: false);
+        if (storeOptionsOff)
+        {
+            foreach (var key in new[] { PlayerOptions.KeepUnlockedRoomsKey, PlayerOptions.RelaxedRoomsKey, PlayerOptions.ShowWhereThingsGoKey,
+                         PlayerOptions.ReducedMotionKey, PlayerOptions.LargerTextKey })
+                Settings.SetInt(key, 0);
+            Settings.SetInt(PlayerOptions.MusicVolumeKey, 100);
+            Settings.SetInt(PlayerOptions.EffectsVolumeKey, 100);
+        }
+        play.Game.Seconds(2.05f);
+        play.PlayTasks();
+        play.Game.Seconds(2f);
+        var frame = TextLegibility.Capture(play.Game);
+        var drawn = string.Join("\n", frame.Commands.Select(c => $"{c.Kind} {c.Sprite?.Path} {c.Text} {c.Center} {c.Size} {c.Color} {c.FontSize}"));
+        return (drawn, Camera.Main.GameObject.GetComponent<GameTimer>()!.SecondsPlayed, GameData.TimeLeft);
+    }
+
+    [Fact]
+    public void WithEveryOptionStoredOffARoomPlaysAndLooksExactlyAsWithNoneStored()
+    {
+        var none = PlayRoomOne(storeOptionsOff: false);
+        var off = PlayRoomOne(storeOptionsOff: true);
+        Assert.Equal(none.Seconds, off.Seconds);
+        Assert.Equal(none.TimeLeft, off.TimeLeft);
+        Assert.Equal(none.Drawn, off.Drawn);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
