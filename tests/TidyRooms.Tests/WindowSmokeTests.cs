@@ -126,7 +126,7 @@ public sealed class WindowSmokeTests
         if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool || ToolPath("xwininfo") is not { } xwininfo)
             return;
         using var dir = new TempDir();
-        using var display = XDisplay.AcquireOwn();
+        using var display = XDisplay.Acquire();
         // a stand-in for the desktop's screensaver helper that notes what it is asked
         var bin = Directory.CreateDirectory(Path.Combine(dir.Path, "bin")).FullName;
         var calls = Path.Combine(dir.Path, "calls.txt");
@@ -218,7 +218,7 @@ public sealed class WindowSmokeTests
         if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool)
             return;
         using var dir = new TempDir();
-        using var display = XDisplay.AcquireOwn();
+        using var display = XDisplay.Acquire();
         var profile = Directory.CreateDirectory(Path.Combine(dir.Path, "profile")).FullName;
         using var game = Game.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
             "--seconds", "9", "--profile", profile, "--dump-state");
@@ -395,7 +395,7 @@ public sealed class XServerFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The X display a window test uses: $DISPLAY when set, else a virtual display started for the test.</summary>
+/// <summary>The X display a window test uses: a virtual display of its own where Xvfb is installed, else $DISPLAY.</summary>
 public sealed class XDisplay : IDisposable
 {
     readonly Process? server;
@@ -415,17 +415,14 @@ public sealed class XDisplay : IDisposable
     public static bool Available => OperatingSystem.IsLinux()
         && (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath != null);
 
+    /// <summary>A display of the test's own where Xvfb is there, else $DISPLAY. A room pauses when its window loses
+    /// the focus, so tests sharing one display would pause each other's rooms whenever another test's window maps.</summary>
     public static XDisplay Acquire()
     {
-        var given = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(given))
-            return new XDisplay(given, null);
-        return StartOwn();
+        if (XvfbPath != null)
+            return StartOwn();
+        return new XDisplay(Environment.GetEnvironmentVariable("DISPLAY")!, null);
     }
-
-    /// <summary>A display of the test's own where Xvfb is there, for a test about the keyboard focus: on a shared
-    /// display another test's window, mapped at the wrong moment, takes the focus away.</summary>
-    public static XDisplay AcquireOwn() => XvfbPath != null ? StartOwn() : Acquire();
 
     static XDisplay StartOwn()
     {
