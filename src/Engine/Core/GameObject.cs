@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>A scene object: a name, a tag, a physics layer, a transform and a list of components.</summary>
@@ -93,7 +95,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Adds an already made component; used by templates and cloning.</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)Activator.CreateInstance(type)!;
         AttachComponent(c);

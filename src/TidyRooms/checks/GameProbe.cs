@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Engine;
@@ -7,10 +8,59 @@ namespace TidyRooms;
 
 /// <summary>Reads the game's state by name for scenario checks: "scene", "prefs.KEY" and static fields of the game's
 /// classes with members after them ("EscapeButtonManager.EscapeButonFunctionStack.Count").</summary>
+/// <remarks>The classes it reads are named in a table (<see cref="Allow"/>), each with the annotation that keeps their
+/// fields and properties in a trimmed or natively compiled game; members after the first are read on values of those
+/// classes, and a collection's Count on any collection.</remarks>
 public static class GameProbe
 {
     const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
     const BindingFlags Instance = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+
+    internal const DynamicallyAccessedMemberTypes Members =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties;
+
+    /// <summary>A class whose fields and properties the probe reads.</summary>
+    sealed class Readable([DynamicallyAccessedMembers(Members)] Type type)
+    {
+        [DynamicallyAccessedMembers(Members)]
+        public Type Type { get; } = type;
+    }
+
+    static readonly Dictionary<Type, Readable> readable = new();
+
+    /// <summary>The game's classes that hold state of their own (static fields), as scenarios and the state dump
+    /// read it.</summary>
+    static GameProbe()
+    {
+        Allow(typeof(GameData));
+        Allow(typeof(GlobalVariables));
+        Allow(typeof(ItemsData));
+        Allow(typeof(RoomScene));
+        Allow(typeof(Item));
+        Allow(typeof(CleaningTool));
+        Allow(typeof(PlaceGlow));
+        Allow(typeof(RoomAnimations));
+        Allow(typeof(Tutorial));
+        Allow(typeof(EscapeButtonManager));
+        Allow(typeof(GallerySceneBuilder));
+        Allow(typeof(MenuManager));
+        Allow(typeof(UiAnimations));
+        Allow(typeof(AdsManager));
+        Allow(typeof(AdsOptions));
+        Allow(typeof(DailyRewards));
+        Allow(typeof(GameClock));
+        Allow(typeof(HouseAdStage));
+        Allow(typeof(HouseAdOverlay));
+        Allow(typeof(Rate));
+        Allow(typeof(SoundBank));
+        Allow(typeof(SoundManager));
+        Allow(typeof(GameRelease));
+    }
+
+    /// <summary>Lets expressions read the class's fields and properties, static ones by its name, instance ones on its
+    /// values.</summary>
+    internal static void Allow([DynamicallyAccessedMembers(Members)] Type type) => readable[type] = new Readable(type);
 
     /// <summary>The current value of the expression as text ("" for an absent stored key).</summary>
     /// <exception cref="ScenarioException">The expression names nothing the game has.</exception>
@@ -51,7 +101,7 @@ public static class GameProbe
             problem = $"\"{parts[0]}\" is not a class of the game";
             return false;
         }
-        if (type.GetField(parts[1], Static) == null && type.GetProperty(parts[1], Static) == null)
+        if (type.Type.GetField(parts[1], Static) == null && type.Type.GetProperty(parts[1], Static) == null)
         {
             problem = $"\"{parts[1]}\" is not a static field of {parts[0]}";
             return false;
@@ -59,16 +109,15 @@ public static class GameProbe
         return true;
     }
 
-    static Type? FindType(string name) =>
-        typeof(GameProbe).Assembly.GetTypes().FirstOrDefault(t => t.Name == name && t.Namespace == typeof(GameProbe).Namespace);
+    static Readable? FindType(string name) => readable.Values.FirstOrDefault(r => r.Type.Name == name);
 
-    static object? StaticMember(Type type, string name)
+    static object? StaticMember(Readable type, string name)
     {
-        var f = type.GetField(name, Static);
+        var f = type.Type.GetField(name, Static);
         if (f != null) return f.GetValue(null);
-        var p = type.GetProperty(name, Static);
-        if (p != null) return Get(p, null, $"{type.Name}.{name}");
-        throw new ScenarioException($"\"{name}\" is not a static field of {type.Name}");
+        var p = type.Type.GetProperty(name, Static);
+        if (p != null) return Get(p, null, $"{type.Type.Name}.{name}");
+        throw new ScenarioException($"\"{name}\" is not a static field of {type.Type.Name}");
     }
 
     static object? InstanceMember(object? value, string name, string expression)
@@ -76,10 +125,15 @@ public static class GameProbe
         if (value == null)
             throw new ScenarioException($"{expression}: \"{name}\" of nothing");
         var t = value.GetType();
-        var f = t.GetField(name, Instance);
-        if (f != null) return f.GetValue(value);
-        var p = t.GetProperty(name, Instance);
-        if (p != null && p.GetIndexParameters().Length == 0) return Get(p, value, expression);
+        if (readable.TryGetValue(t, out var r))
+        {
+            var f = r.Type.GetField(name, Instance);
+            if (f != null) return f.GetValue(value);
+            var p = r.Type.GetProperty(name, Instance);
+            if (p != null && p.GetIndexParameters().Length == 0) return Get(p, value, expression);
+        }
+        else if (name == nameof(ICollection.Count) && value is ICollection c)
+            return c.Count;
         throw new ScenarioException($"{expression}: {t.Name} has no \"{name}\"");
     }
 

@@ -29,11 +29,11 @@ public static class GameStateDump
         var room = new JsonObject();
         foreach (var flag in RoomFlags)
             room[flag] = Probe(flag);
-        room["RoomScene.ToolActionsLeft"] = ToNode(Static("RoomScene", "ToolActionsLeft"));
+        room["RoomScene.ToolActionsLeft"] = Probe("RoomScene.ToolActionsLeft");
         root["room"] = room;
 
         root["activeMenu"] = Probe("MenuManager.activeMenu");
-        root["backStack"] = ToNode(Static("EscapeButtonManager", "EscapeButonFunctionStack"));
+        root["backStack"] = Probe("EscapeButtonManager.EscapeButonFunctionStack");
 
         var prefs = new JsonObject();
         foreach (var (key, value) in Settings.All)
@@ -52,13 +52,6 @@ public static class GameStateDump
         {
             return null;
         }
-    }
-
-    static object? Static(string typeName, string field)
-    {
-        var type = typeof(GameStateDump).Assembly.GetTypes().FirstOrDefault(t => t.Name == typeName);
-        var f = type?.GetField(field, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
-        return f?.GetValue(null);
     }
 
     static JsonNode? ToNode(object? value) => value switch

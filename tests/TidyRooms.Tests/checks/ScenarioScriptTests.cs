@@ -32,6 +32,23 @@ public sealed class ScenarioScriptTests
     }
 
     [Fact]
+    public void EveryStaticFieldOfTheGamesClassesCanBeRead()
+    {
+        // the probe reads only the classes in its table: a class that gains state of its own (a static field that can
+        // change) must be added there
+        const System.Reflection.BindingFlags statics = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        var fields = typeof(GameProbe).Assembly.GetTypes()
+            .Where(t => t.Namespace == typeof(GameProbe).Namespace && !t.IsNested && !t.IsGenericTypeDefinition
+                        && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+            .SelectMany(t => t.GetFields(statics).Where(f => !f.IsLiteral && !f.IsInitOnly && !f.Name.Contains('<')).Select(f => $"{t.Name}.{f.Name}"))
+            .ToList();
+        Assert.Contains("GameData.TimeLeft", fields);
+        var unreadable = fields.Where(f => !GameProbe.Names(f, out _)).ToList();
+        Assert.True(unreadable.Count == 0, "not readable: " + string.Join(", ", unreadable));
+    }
+
+    [Fact]
     public void EveryMalformedLineIsReportedBeforeAnythingRuns()
     {
         var e = Assert.Throws<ScenarioException>(() => ScenarioScript.Parse("s.txt", "jump\nwait 1\nfly\n"));
@@ -103,8 +120,9 @@ public sealed class ScenarioScriptTests
         using var game = new GameHarness();
         game.Launch();
         var output = new StringWriter();
-        // a type's position among generic parameters: the getter throws for a type that is not one
-        var script = ScenarioScript.Parse("g.txt", "wait 0.1\nexpect GameRelease.Game.EntryPoint.DeclaringType.GenericParameterPosition == 0\n");
+        // a readable class whose getter throws, one member after the static one
+        GameProbe.Allow(typeof(FailingGetter));
+        var script = ScenarioScript.Parse("g.txt", "wait 0.1\nexpect FailingGetter.Instance.GenericParameterPosition == 0\n");
 
         var code = Record.Exception(() => Assert.Equal(ScenarioRunner.BadScript, new ScenarioRunner(script, output).Run()));
 
@@ -133,4 +151,13 @@ public sealed class ScenarioScriptTests
         Assert.Contains("actual \"Ann\\x1B[2J\\nforged line\"", echoed);
         Assert.Equal(2, echoed.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
+}
+
+/// <summary>A class a scenario may read whose instance property fails, as a type's position among generic parameters
+/// does for a type that is not one.</summary>
+public sealed class FailingGetter
+{
+    public static FailingGetter Instance { get; } = new();
+
+    public int GenericParameterPosition => typeof(FailingGetter).GenericParameterPosition;
 }

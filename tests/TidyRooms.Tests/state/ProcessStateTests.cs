@@ -38,6 +38,7 @@ public sealed class ProcessStateTests
         ["TidyRooms.MenuPopups.roomNames"] = "the rooms' names read from their layout files",
         ["TidyRooms.SoundBank.<LastBuildMilliseconds>k__BackingField"] = "how long the kept clips took to make",
         ["TidyRooms.GameClock.<Override>k__BackingField"] = "the run's option --now",
+        ["TidyRooms.GameProbe.readable"] = "the classes whose state scenarios and the state dump read, named once",
     };
 
     // the simulated networks' options: the run's --ads and --ads-delay, and the tests' timings (AdsOptions.Reset)
