@@ -29,6 +29,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     double lastFrameAt;
     Viewport view;
     DrawList? lastList;
+    // the framebuffer's size last logged; none until the first frame drawn at the window's placed size
+    (int Width, int Height) framebufferLogged;
     bool closed;
     bool hadFocus;
     bool wantAwake;
@@ -82,8 +84,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         var plain = PlaceWindow();
         // the window is measured in the screen's own pixels here (X11, Windows), so its framebuffer has the real pixel
         // size on a high-DPI screen too, and art and text are rasterized for it; the desktop's content scale is logged
+        // here, the framebuffer at the first frame drawn into it (raylib hears of the new size a few frames later)
         var dpi = Raylib.GetWindowScaleDPI();
-        Log.Info($"Window {plain.Width}x{plain.Height} at {plain.X},{plain.Y}; framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; desktop scale {dpi.X:0.##}");
+        Log.Info($"Window {plain.Width}x{plain.Height} at {plain.X},{plain.Y}; desktop scale {dpi.X:0.##}");
         var (maximized, fullscreen) = WindowPlacement.StoredChoices();
         if (maximized)
             Raylib.MaximizeWindow();
@@ -336,11 +339,26 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             Thread.Sleep(HiddenFrameMilliseconds);
             return;
         }
+        NoticeFramebuffer();
         var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(list, view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ShowFps ? FpsText() : null);
         LastSubmitSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         Raylib.EndDrawing();
+    }
+
+    // the framebuffer's size once it is the window's: at the first such frame, and at each later change (a detail)
+    void NoticeFramebuffer()
+    {
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (size == framebufferLogged || size != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            return;
+        var line = $"Framebuffer {size.Item1}x{size.Item2}";
+        if (framebufferLogged == default)
+            Log.Info(line);
+        else
+            Log.Debug(line);
+        framebufferLogged = size;
     }
 
     string FpsText()

@@ -61,7 +61,11 @@ public sealed class WindowSmokeTests
             Assert.Equal((1000, 600), (bitmap.Width, bitmap.Height));
         var stored = File.ReadAllText(settings);
         Assert.Contains("\"WindowWidth\": 1000", stored);
+        Assert.Contains("\"WindowX\": 40", stored);
+        Assert.Contains("\"WindowY\": 60", stored);
         Assert.Contains("\"WindowFullscreen\": 0", stored);
+        // the log tells what the window draws into, as drawn, not the size it had before it was placed
+        Assert.Contains("Framebuffer 1000x600", File.ReadAllText(Path.Combine(profile, Program.LogFileName)));
     }
 
     [XServerFact]
