@@ -9,16 +9,21 @@ namespace Engine.RaylibPlatform;
 /// next frame (a touchpad tap, a fast mouse) would leave no trace; here every change is counted and the frame gets
 /// them all. raylib links GLFW in without exporting it: its mouse-button callback is reached through the library's
 /// symbol table, and raylib's own callback still runs after ours. Where that table cannot be read (a stripped or
-/// foreign build), the latch stays off and the game reads the button's state per frame as before.</summary>
+/// foreign build), the latch stays off and the game reads the button's state per frame as before. The same way it
+/// counts the window system's requests to paint the window again (an expose: part of it was uncovered), which raylib
+/// does not hear, so a window that skips unchanged frames still repaints them.</summary>
 static unsafe class ButtonLatch
 {
     const int Left = 0, Side = 3, Back = 6, Press = 1;
 
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibCallback;
-    static int leftChanges, backPresses;
+    static int leftChanges, backPresses, exposures;
 
     /// <summary>True once the latch is in the callback chain.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>True once the window's expose requests are counted.</summary>
+    public static bool HearsExposures { get; private set; }
 
     /// <summary>Puts the latch in front of raylib's mouse-button callback; false (logged once) when it cannot.</summary>
     public static bool Install()
@@ -34,9 +39,9 @@ static unsafe class ButtonLatch
             if (dladdr(known, out var info) == 0 || info.FileName == 0)
                 return Fail("the raylib library's file was not found");
             var file = Marshal.PtrToStringUTF8(info.FileName)!;
-            var symbols = ElfSymbols.Read(file, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            var symbols = ElfSymbols.Read(file, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetWindowRefreshCallback");
             // the symbol table must place a known export where the loader put it, or nothing is called through it
-            if (symbols.Count < 3 || info.Base + (nint)symbols["InitWindow"] != known)
+            if (!symbols.ContainsKey("glfwGetCurrentContext") || !symbols.ContainsKey("glfwSetMouseButtonCallback") || !symbols.ContainsKey("InitWindow") || info.Base + (nint)symbols["InitWindow"] != known)
                 return Fail("the raylib library's symbol table does not match the loaded library");
             var getContext = (delegate* unmanaged[Cdecl]<nint>)(info.Base + (nint)symbols["glfwGetCurrentContext"]);
             var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
@@ -46,6 +51,12 @@ static unsafe class ButtonLatch
                 return Fail("no window is current");
             raylibCallback = setCallback(window, &OnMouseButton);
             Installed = true;
+            // raylib sets no refresh callback of its own
+            if (symbols.TryGetValue("glfwSetWindowRefreshCallback", out var setRefresh))
+            {
+                ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, nint>)(info.Base + (nint)setRefresh))(window, &OnRefresh);
+                HearsExposures = true;
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or KeyNotFoundException)
@@ -75,6 +86,17 @@ static unsafe class ButtonLatch
         backPresses = 0;
         return n;
     }
+
+    /// <summary>Requests to paint the window again since the last call.</summary>
+    public static int TakeExposures()
+    {
+        var n = exposures;
+        exposures = 0;
+        return n;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnRefresh(nint window) => exposures++;
 
     // runs on the main thread, inside raylib's event polling at the end of a frame
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -21,12 +21,17 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Milliseconds a frame of a minimised or hidden window sleeps.</summary>
     const int HiddenFrameMilliseconds = 100;
 
+    /// <summary>Seconds after which an unchanged picture is drawn again where the window's expose requests are not heard.</summary>
+    const double UnheardRepaintSeconds = 1;
+
     readonly FrameRenderer renderer;
     readonly SoundDevice? sound;
     readonly KeepAwake keepAwake;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly Stopwatch fpsClock = Stopwatch.StartNew();
-    double lastFrameAt;
+    readonly double framePeriod;
+    double lastFrameAt, lastDrawnAt;
+    readonly ShownFrame shown = new();
     Viewport view;
     DrawList? lastList;
     // the framebuffer's size last logged; none until the first frame drawn at the window's placed size
@@ -38,8 +43,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     int fpsFrames;
     string fpsText = "";
 
-    RaylibPlatform(bool withSound, TextFont font)
+    RaylibPlatform(bool withSound, TextFont font, double framePeriod)
     {
+        this.framePeriod = framePeriod;
         renderer = new FrameRenderer(font);
         sound = withSound ? new SoundDevice() : null;
         keepAwake = new KeepAwake(WindowId);
@@ -95,12 +101,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // Escape is the game's back key, not raylib's quit key
         Raylib.SetExitKey(KeyboardKey.Null);
         ButtonLatch.Install();
+        var monitorRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var rate = monitorRate > 0 ? monitorRate : 60;
         if (vsync)
-        {
-            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
-        }
-        return new RaylibPlatform(withSound, new TextFont(font.GetAwaiter().GetResult())) { plainWindow = plain };
+            Raylib.SetTargetFPS(rate);
+        // a frame that is not drawn again waits out a frame of the monitor, drawn frames capped or not
+        return new RaylibPlatform(withSound, new TextFont(font.GetAwaiter().GetResult()), 1.0 / rate) { plainWindow = plain };
     }
 
     // the monitors there are now, in desktop pixels
@@ -328,6 +334,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// driver's rasterizing and presenting at the swap (benchmark).</summary>
     public double LastSubmitSeconds { get; private set; }
 
+    /// <summary>Draws every frame, changed or not (the benchmark's measured frames).</summary>
+    public bool RedrawUnchanged { get; set; }
+
+    /// <summary>Frames drawn, and frames whose picture was already on the screen and were not drawn again.</summary>
+    public (long Drawn, long Skipped) FrameCounts => (shown.Drawn, shown.Skipped);
+
     public void Draw(DrawList list)
     {
         lastList = list;
@@ -335,16 +347,38 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         {
             // nothing of the window is seen: nothing is drawn, the window system's events are still read, and the
             // frame naps, so a minimised game costs almost nothing and its frame loop still runs ten times a second
+            shown.Forget();
             Raylib.PollInputEvents();
             Thread.Sleep(HiddenFrameMilliseconds);
             return;
         }
         NoticeFramebuffer();
+        int windowW = Raylib.GetScreenWidth(), windowH = Raylib.GetScreenHeight();
+        var overlay = ShowFps ? FpsText() : null;
+        var window = new ShownFrame.Window(windowW, windowH, Raylib.IsWindowFocused(), Fullscreen, Scenes.LoadCount, overlay);
+        // a window asked to paint itself again is drawn; where its asking is not heard, a still picture is drawn
+        // again once a second, so an uncovered window is never left blank for long
+        var unheard = !ButtonLatch.HearsExposures && clock.Elapsed.TotalSeconds - lastDrawnAt > UnheardRepaintSeconds;
+        if (ButtonLatch.TakeExposures() > 0 || unheard || RedrawUnchanged || list.Forecast.Count > 0)
+            shown.Forget();
+        if (shown.IsOnScreen(list, window))
+        {
+            // the picture on the screen is this frame's already: the window's events are read and the frame's time
+            // is waited out, so a still scene costs the input's reading and little else
+            LastSubmitSeconds = 0;
+            Raylib.PollInputEvents();
+            var wait = framePeriod - (clock.Elapsed.TotalSeconds - lastFrameAt);
+            if (wait > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            return;
+        }
         var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        renderer.Draw(list, view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ShowFps ? FpsText() : null);
+        renderer.Draw(list, view, windowW, windowH, overlay);
         LastSubmitSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         Raylib.EndDrawing();
+        shown.Drew(list, window);
+        lastDrawnAt = clock.Elapsed.TotalSeconds;
     }
 
     // the framebuffer's size once it is the window's: at the first such frame, and at each later change (a detail)

@@ -21,7 +21,7 @@ public enum DrawKind
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>One thing to draw, in world units; the platform maps world to screen with <see cref="DrawList.Camera"/>.</summary>
-public struct DrawCommand
+public struct DrawCommand : IEquatable<DrawCommand>
 {
     public DrawKind Kind;
 
@@ -60,6 +60,22 @@ public struct DrawCommand
 
     /// <summary>Index of the sorting layer it was drawn on (<see cref="SortingLayers"/>).</summary>
     public int Layer;
+
+    /// <summary>True when both draw the same: the same art (the same sprite), place, size, turn, colour, fill, text,
+    /// alignment, clip and layer.</summary>
+    public readonly bool Equals(DrawCommand other) =>
+        Kind == other.Kind && ReferenceEquals(Sprite, other.Sprite) && Center == other.Center && Size == other.Size
+        && Rotation.Equals(other.Rotation) && Color == other.Color && FillAmount.Equals(other.FillAmount)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal) && FontSize.Equals(other.FontSize)
+        && Align == other.Align && Bold == other.Bold && Clip == other.Clip && Layer == other.Layer;
+
+    public readonly override bool Equals(object? obj) => obj is DrawCommand other && Equals(other);
+
+    public readonly override int GetHashCode() => HashCode.Combine(Kind, Sprite, Center, Size, Rotation, Color, Text, Clip);
+
+    public static bool operator ==(DrawCommand a, DrawCommand b) => a.Equals(b);
+
+    public static bool operator !=(DrawCommand a, DrawCommand b) => !a.Equals(b);
 }
 
 /// <summary>The frame's drawing, back to front, and the camera that maps world units to the screen.</summary>
@@ -91,6 +107,23 @@ public sealed class DrawList
     public void Add(in DrawCommand command) => commands.Add(command);
 
     public DrawCommand this[int index] => commands[index];
+
+    /// <summary>True when <paramref name="other"/> draws the same picture: the same commands in the same order, the same
+    /// camera and background. The art a scene's first frame forecasts is not part of the picture.</summary>
+    public bool SameDrawing(DrawList other) =>
+        CameraCenter == other.CameraCenter && CameraHeight.Equals(other.CameraHeight) && ClearColor == other.ClearColor
+        && AsSpan().SequenceEqual(other.AsSpan());
+
+    /// <summary>Makes this list a copy of <paramref name="other"/>'s picture (its commands, camera and background),
+    /// without the forecast.</summary>
+    public void CopyDrawing(DrawList other)
+    {
+        commands.Clear();
+        commands.AddRange(other.AsSpan());
+        CameraCenter = other.CameraCenter;
+        CameraHeight = other.CameraHeight;
+        ClearColor = other.ClearColor;
+    }
 
     /// <summary>Direct access for the platform's loop (no copies).</summary>
     public ReadOnlySpan<DrawCommand> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
