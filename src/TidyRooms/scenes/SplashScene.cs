@@ -6,6 +6,10 @@ namespace TidyRooms;
 /// <summary>The launch screen: counts the launch and fills the loading bar for about a second, then loads "Home".</summary>
 public sealed class SplashScene : Behaviour
 {
+    /// <summary>The bar's steps, and the seconds between two.</summary>
+    const int Steps = 20;
+    const double StepSeconds = 0.05;
+
     int appStartedNumber;
     Image progressBar = null!;
     float myProgress;
@@ -22,19 +26,24 @@ public sealed class SplashScene : Behaviour
         StartRoutine(LoadingBar());
     }
 
-    /// <summary>Fills the bar in 20 steps of 0.05 s and loads the next scene on the pass after it is full.</summary>
+    /// <summary>Fills the bar in 20 steps of 0.05 s and loads the next scene a step after it is full: one second
+    /// from the first frame. Each step is due at its own time from the start, so the frames' overshoot of one wait
+    /// does not add to the next and the splash ends on time.</summary>
     IEnumerator LoadingBar()
     {
-        while (true)
+        var start = Time.TimeSinceStartPrecise;
+        for (var step = 1; ; step++)
         {
-            if (myProgress >= 1f)
+            if (step > Steps)
             {
                 Scenes.Load(sceneToLoad);
                 yield break;
             }
-            myProgress += 0.05f;
+            myProgress = (float)step / Steps;
             progressBar.FillAmount = myProgress;
-            yield return new WaitForSeconds(0.05f);
+            var due = start + step * StepSeconds;
+            while (Time.TimeSinceStartPrecise < due)
+                yield return null;
         }
     }
 }

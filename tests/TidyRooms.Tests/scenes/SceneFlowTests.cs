@@ -44,6 +44,43 @@ public sealed class SceneFlowTests
         Assert.Equal("Home", Scenes.ActiveSceneName);
     }
 
+    /// <summary>The headless platform with frames of another length, as a slow or uneven window gives them.</summary>
+    sealed class FramesOf(HeadlessPlatform inner, double seconds) : IPlatform
+    {
+        public bool IsHeadless => true;
+        public int ScreenWidth => inner.ScreenWidth;
+        public int ScreenHeight => inner.ScreenHeight;
+        public double FrameSeconds() => seconds;
+        public InputSnapshot PollInput() => inner.PollInput();
+        public void Draw(DrawList list) => inner.Draw(list);
+        public bool QuitRequested => inner.QuitRequested;
+        public void UpdateAudio(IReadOnlyList<AudioSource> sources) => inner.UpdateAudio(sources);
+        public bool OpenUrl(string url) => inner.OpenUrl(url);
+        public void SetKeepAwake(bool keepAwake) => inner.SetKeepAwake(keepAwake);
+    }
+
+    [Theory]
+    [InlineData(0.03)]
+    [InlineData(0.02)]
+    [InlineData(0.07)]
+    public void SplashEndsAtItsSecondWhateverTheFrames(double frameSeconds)
+    {
+        using var game = new GameHarness();
+        Runtime.Reset(new FramesOf(game.Platform, frameSeconds));
+        Game.ResetProcessState();
+        Game.Install();
+        game.Launch();
+        var frames = 0;
+        while (Scenes.ActiveSceneName == "Splash" && frames < 200)
+        {
+            Runtime.Step();
+            frames++;
+        }
+        // "Home" loads on the first frame at or past the second, not after twenty waits each rounded up to frames
+        Assert.Equal("Home", Scenes.ActiveSceneName);
+        Assert.InRange(frames * frameSeconds, 1.0 - 1e-9, 1.0 + 2 * frameSeconds);
+    }
+
     [Fact]
     public void TheSurvivingManagersExistOnceInEveryScene()
     {
