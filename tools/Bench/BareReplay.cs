@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.RaylibPlatform;
 using Raylib_cs;
+using TidyRooms.Bare;
 using RColor = Raylib_cs.Color;
 
 namespace TidyRooms.Bench;
@@ -33,17 +34,32 @@ public sealed class BareReplay
     /// buffer swap (as the platform's drawing time is measured).</summary>
     public double Draw(DrawList list)
     {
+        var map = Prepare(list);
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        var live = new LiveCanvas(platform.Renderer.Font);
+        Walk(list, ref live, map);
+        LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>World units to window pixels for one frame, and the window.</summary>
+    readonly record struct Mapping(Vector2 Camera, float Scale, Vector2 Centre, Viewport View, int WindowW, int WindowH)
+    {
+        public Vector2 ToScreen(Vector2 w) => new(Centre.X + (w.X - Camera.X) * Scale, Centre.Y - (w.Y - Camera.Y) * Scale);
+    }
+
+    // before the clock: the textures as the game left them, and the texts' lines
+    Mapping Prepare(DrawList list)
+    {
         var renderer = platform.Renderer;
         var view = platform.View;
-        int windowW = Raylib.GetScreenWidth(), windowH = Raylib.GetScreenHeight();
         var font = renderer.Font;
         var commands = list.AsSpan();
         var scale = view.Height / Math.Max(list.CameraHeight, 1e-3f);
-        var camera = list.CameraCenter;
-        var centre = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
-        Vector2 ToScreen(Vector2 w) => new(centre.X + (w.X - camera.X) * scale, centre.Y - (w.Y - camera.Y) * scale);
-
-        // before the clock: the textures as the game left them, and the texts' lines
+        var map = new Mapping(list.CameraCenter, scale, new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f), view,
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (textures.Length < commands.Length)
             textures = new Texture2D?[Math.Max(commands.Length, textures.Length * 2)];
         laid.Clear();
@@ -64,17 +80,23 @@ public sealed class BareReplay
             }
             laid.Add(new LaidText(lines, size, box, FrameRenderer.Premultiplied(c.Color)));
         }
+        return map;
+    }
 
-        var t0 = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
+    /// <summary>The bare loop's calls for one frame, made on <paramref name="canvas"/>: raylib's own, or a recording.</summary>
+    void Walk<TCanvas>(DrawList list, ref TCanvas canvas, in Mapping map)
+        where TCanvas : struct, IBareCanvas
+    {
+        var commands = list.AsSpan();
+        var (scale, view, windowW, windowH) = (map.Scale, map.View, map.WindowW, map.WindowH);
         var letterboxed = view.IsLetterboxed(windowW, windowH);
         var clear = FrameRenderer.Premultiplied(list.ClearColor with { A = 1 });
-        Raylib.ClearBackground(letterboxed ? RColor.Black : clear);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        canvas.Clear(letterboxed ? RColor.Black : clear);
+        canvas.BeginPremultiplied();
         if (letterboxed)
         {
-            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, clear);
-            Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+            canvas.Rectangle(new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0, clear);
+            canvas.Scissor(view.X, view.Y, view.Width, view.Height);
         }
         var text = 0;
         var clipDepth = 0;
@@ -89,17 +111,17 @@ public sealed class BareReplay
                     float w = MathF.Abs(c.Size.X) * scale, h = MathF.Abs(c.Size.Y) * scale;
                     if (fill <= 0f || w < 0.01f || h < 0.01f)
                         break;
-                    var p = ToScreen(c.Center);
+                    var p = map.ToScreen(c.Center);
                     var colour = FrameRenderer.Premultiplied(c.Color);
                     if (textures[i] is { } tex)
                     {
                         float tw = tex.Width, th = tex.Height, srcW = tw * fill;
                         bool flipX = c.Size.X < 0, flipY = c.Size.Y < 0;
                         var source = new Rectangle(flipX ? tw - srcW : 0, 0, flipX ? -srcW : srcW, flipY ? -th : th);
-                        Raylib.DrawTexturePro(tex, source, new Rectangle(p.X, p.Y, w * fill, h), new Vector2(w / 2, h / 2), -c.Rotation, colour);
+                        canvas.Texture(tex, source, new Rectangle(p.X, p.Y, w * fill, h), new Vector2(w / 2, h / 2), -c.Rotation, colour);
                     }
                     else if (colour.A != 0)
-                        Raylib.DrawRectanglePro(new Rectangle(p.X, p.Y, w * fill, h), new Vector2(w / 2, h / 2), -c.Rotation, colour);
+                        canvas.Rectangle(new Rectangle(p.X, p.Y, w * fill, h), new Vector2(w / 2, h / 2), -c.Rotation, colour);
                     break;
                 }
                 case DrawKind.Rect:
@@ -109,8 +131,8 @@ public sealed class BareReplay
                     if (fill <= 0f || colour.A == 0)
                         break;
                     float w = MathF.Abs(c.Size.X) * scale, h = MathF.Abs(c.Size.Y) * scale;
-                    var p = ToScreen(c.Center);
-                    Raylib.DrawRectanglePro(new Rectangle(p.X, p.Y, w * fill, h), new Vector2(w / 2, h / 2), -c.Rotation, colour);
+                    var p = map.ToScreen(c.Center);
+                    canvas.Rectangle(new Rectangle(p.X, p.Y, w * fill, h), new Vector2(w / 2, h / 2), -c.Rotation, colour);
                     break;
                 }
                 case DrawKind.Text when c.Text != null:
@@ -120,7 +142,7 @@ public sealed class BareReplay
                         break;
                     var lineHeight = t.Size * 1.15f;
                     var blockH = t.Size + (t.Lines.Length - 1) * lineHeight;
-                    var pivot = ToScreen(c.Center);
+                    var pivot = map.ToScreen(c.Center);
                     for (var l = 0; l < t.Lines.Length; l++)
                     {
                         var (line, lw) = t.Lines[l];
@@ -136,17 +158,17 @@ public sealed class BareReplay
                             // one weight in the font: bold is the line three times, a fraction of a pixel apart
                             var spread = MathF.Max(0.6f, t.Size / 30f);
                             for (var k = 0; k < 3; k++)
-                                font.Draw(line, pivot, new Vector2(x - spread / 2 + k * spread / 2, y), -c.Rotation, t.Size, t.Colour);
+                                canvas.Text(line, pivot, new Vector2(x - spread / 2 + k * spread / 2, y), -c.Rotation, t.Size, t.Colour);
                         }
                         else
-                            font.Draw(line, pivot, new Vector2(x, y), -c.Rotation, t.Size, t.Colour);
+                            canvas.Text(line, pivot, new Vector2(x, y), -c.Rotation, t.Size, t.Colour);
                     }
                     break;
                 }
                 case DrawKind.PushClip:
                 {
-                    var a = ToScreen(new Vector2(c.Clip.X, c.Clip.YMax));
-                    var b = ToScreen(new Vector2(c.Clip.XMax, c.Clip.Y));
+                    var a = map.ToScreen(new Vector2(c.Clip.X, c.Clip.YMax));
+                    var b = map.ToScreen(new Vector2(c.Clip.XMax, c.Clip.Y));
                     int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
                     int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
                     // a mask inside a mask clips to both
@@ -157,25 +179,101 @@ public sealed class BareReplay
                     if (clipDepth == clips.Length)
                         Array.Resize(ref clips, clips.Length * 2);
                     clips[clipDepth++] = r;
-                    Raylib.BeginScissorMode(r.x0, r.y0, r.Item3, r.Item4);
+                    canvas.Scissor(r.x0, r.y0, r.Item3, r.Item4);
                     break;
                 }
                 case DrawKind.PopClip when clipDepth > 0:
                     clipDepth--;
                     if (clipDepth > 0)
-                        Raylib.BeginScissorMode(clips[clipDepth - 1].X, clips[clipDepth - 1].Y, clips[clipDepth - 1].W, clips[clipDepth - 1].H);
+                        canvas.Scissor(clips[clipDepth - 1].X, clips[clipDepth - 1].Y, clips[clipDepth - 1].W, clips[clipDepth - 1].H);
                     else if (letterboxed)
-                        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+                        canvas.Scissor(view.X, view.Y, view.Width, view.Height);
                     else
-                        Raylib.EndScissorMode();
+                        canvas.EndScissor();
                     break;
             }
         }
         if (clipDepth > 0 || letterboxed)
-            Raylib.EndScissorMode();
-        Raylib.EndBlendMode();
-        LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        Raylib.EndDrawing();
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            canvas.EndScissor();
+        canvas.EndPremultiplied();
     }
+
+    /// <summary>Writes <paramref name="list"/> as the bare program's calls into a frame of <paramref name="run"/>
+    /// (textures and texts prepared as for <see cref="Draw"/>; a texture's pixels the first time it is met).</summary>
+    public void Record(DrawList list, FrameWriter writer, string run)
+    {
+        var map = Prepare(list);
+        var recording = new RecordingCanvas(writer, recordedTextures, run);
+        Walk(list, ref recording, map);
+        writer.EndFrame();
+    }
+
+    readonly Dictionary<uint, int> recordedTextures = new();
+}
+
+/// <summary>Where the bare loop's calls go.</summary>
+interface IBareCanvas
+{
+    void Clear(RColor colour);
+    void BeginPremultiplied();
+    void EndPremultiplied();
+    void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor colour);
+    void Rectangle(Rectangle dest, Vector2 origin, float rotation, RColor colour);
+    void Text(string line, Vector2 pivot, Vector2 topLeft, float rotation, float size, RColor colour);
+    void Scissor(int x, int y, int width, int height);
+    void EndScissor();
+}
+
+/// <summary>The calls made on raylib at once.</summary>
+readonly struct LiveCanvas(TextFont font) : IBareCanvas
+{
+    public void Clear(RColor colour) => Raylib.ClearBackground(colour);
+    public void BeginPremultiplied() => Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    public void EndPremultiplied() => Raylib.EndBlendMode();
+    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor colour) =>
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, colour);
+    public void Rectangle(Rectangle dest, Vector2 origin, float rotation, RColor colour) => Raylib.DrawRectanglePro(dest, origin, rotation, colour);
+    public void Text(string line, Vector2 pivot, Vector2 topLeft, float rotation, float size, RColor colour) =>
+        font.Draw(line, pivot, topLeft, rotation, size, colour);
+    public void Scissor(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, width, height);
+    public void EndScissor() => Raylib.EndScissorMode();
+}
+
+/// <summary>The calls written down for the bare program, each texture's pixels read back once into the file.</summary>
+readonly struct RecordingCanvas(FrameWriter writer, Dictionary<uint, int> recorded, string run) : IBareCanvas
+{
+    static uint Packed(RColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
+
+    static Vector4 Of(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+
+    // the first call of every frame
+    public void Clear(RColor colour) => writer.BeginFrame(run, Packed(colour));
+    public void BeginPremultiplied() { }
+    public void EndPremultiplied() { }
+
+    public unsafe void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor colour)
+    {
+        if (!recorded.TryGetValue(texture.Id, out var index))
+        {
+            var image = Raylib.LoadImageFromTexture(texture);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            recorded[texture.Id] = index = writer.Texture(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            Raylib.UnloadImage(image);
+        }
+        writer.Call(new FrameCall(FrameOp.Texture, index, Of(source), Of(dest), origin, rotation, Packed(colour)));
+    }
+
+    public void Rectangle(Rectangle dest, Vector2 origin, float rotation, RColor colour) =>
+        writer.Call(new FrameCall(FrameOp.Rectangle, -1, default, Of(dest), origin, rotation, Packed(colour)));
+
+    // as the game's font draws a line: turned about the pivot, its top-left corner at the offset, letters spaced by a
+    // hundredth of the size
+    public void Text(string line, Vector2 pivot, Vector2 topLeft, float rotation, float size, RColor colour) =>
+        writer.Call(new FrameCall(FrameOp.Text, -1, default, new Vector4(pivot, 0, 0), -topLeft, rotation, Packed(colour), line, size, size * 0.01f));
+
+    public void Scissor(int x, int y, int width, int height) =>
+        writer.Call(new FrameCall(FrameOp.Scissor, -1, default, new Vector4(x, y, width, height), default, 0, 0));
+
+    public void EndScissor() => writer.Call(new FrameCall(FrameOp.EndScissor, -1, default, default, default, 0, 0));
 }

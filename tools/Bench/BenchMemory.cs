@@ -28,6 +28,21 @@ public static class BenchMemory
         }
     }
 
+    /// <summary>Minor page faults of the process so far (Linux: /proc/self/stat), or null where the system does not say.</summary>
+    public static long? MinorFaults()
+    {
+        try
+        {
+            // the command name in parentheses may hold spaces: the fields are counted from its closing one
+            var stat = File.ReadAllText("/proc/self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // minflt is the tenth field of the line, the eighth after the name
+            return long.Parse(fields[7], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { }
+        return null;
+    }
+
     static double? Status(string key)
     {
         try

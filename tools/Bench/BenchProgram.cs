@@ -14,10 +14,10 @@ public sealed record BenchOptions
     public bool Platform { get; init; }
     /// <summary>The engine alone, without the game, headless; the value is the measured frames.</summary>
     public int? Engine { get; init; }
+    /// <summary>Where the window benchmark keeps the frames it recorded for the bare program.</summary>
+    public string? KeepFrames { get; init; }
     /// <summary>A PNG of the renderer benchmark's last frame.</summary>
     public string? Screenshot { get; init; }
-    /// <summary>The child process of the start-up measure: a bare raylib window to its first frame.</summary>
-    public bool BareStart { get; init; }
     /// <summary>Processor time per second while nobody plays, against a bare raylib loop; the value is the seconds
     /// measured in each place.</summary>
     public double? IdleCpu { get; init; }
@@ -29,17 +29,21 @@ public sealed record BenchOptions
 /// the same headless, the renderer alone, and the engine alone.</summary>
 public static class BenchProgram
 {
-    public const string Usage = "usage: TidyRooms.Bench [--headless] [--frames N] | --platform [--screenshot FILE] | --engine [FRAMES] | --idle-cpu [SECONDS]";
+    public const string Usage = "usage: TidyRooms.Bench [--headless] [--frames N] [--keep-frames FILE] | --platform [--screenshot FILE] | --engine [FRAMES] | --idle-cpu [SECONDS]";
 
     public const string Help = Usage + """
 
 
-          (none)             the bot in rooms 6 and 8 in a window without vsync; each room frame's draw list drawn
-                             again by a bare raylib loop; the start-up against a bare raylib window (child processes);
-                             a room's peak working set and the art made in play; ends with the budgets' summary line
+          (none)             the still scenes (Home, the map, room 8 idle and paused) at 60 frames a second, then the
+                             bot in rooms 6 and 8 in a window without vsync; every frame's draw list recorded and drawn
+                             by the bare program (TidyRooms.Bare, a process of its own with the default heap) and
+                             again in process; the start-up against the bare program's first frame; a room's peak
+                             working set against the bare program's, its page faults per frame and the art made in
+                             play; ends with the budgets' summary line
           --headless         the same game without a window: frames per second of a full autoplay and per room, and
                              the bytes allocated per frame of steady play (room 8, frames 300-1500)
           --frames N         measured frames per room in the window (default 1200, at least 100)
+          --keep-frames FILE keeps the frames recorded for the bare program (TidyRooms.Bare replay FILE room8)
           --platform         the renderer alone: one room's art rasterized, and 200 sprites and 20 texts a frame
                              through the renderer against a bare raylib loop
           --screenshot FILE  with --platform: the last frame as a PNG
@@ -65,9 +69,9 @@ public static class BenchProgram
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--platform": o = o with { Platform = true }; break;
-                case BenchRun.BareStartOption: o = o with { BareStart = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--keep-frames": o = o with { KeepFrames = Path.GetFullPath(Value()) }; break;
                 case "--frames":
                     var name = args[i];
                     if (!int.TryParse(Value(), out var frames) || frames < 100)
@@ -98,6 +102,8 @@ public static class BenchProgram
         }
         if (new[] { o.Headless, o.Platform, o.Engine != null, o.IdleCpu != null }.Count(x => x) > 1)
             throw new CommandLineException("--headless, --platform, --engine and --idle-cpu: choose one");
+        if (o.KeepFrames != null && (o.Headless || o.Platform || o.Engine != null || o.IdleCpu != null))
+            throw new CommandLineException("--keep-frames: only with the window benchmark");
         if (o.Screenshot != null && !o.Platform)
             throw new CommandLineException("--screenshot: only with --platform");
         return o;
@@ -123,8 +129,6 @@ public static class BenchProgram
         }
         try
         {
-            if (o.BareStart)
-                return BenchRun.BareStartChild(Console.Out);
             if (o.Engine is { } engineFrames)
             {
                 EngineBench.Run(engineFrames);
@@ -194,7 +198,7 @@ public static class BenchProgram
             IPlatform platform = o.Headless ? new HeadlessPlatform() : window = RaylibPlatform.Open(GameRelease.Name, vsync: false);
             Program.Start(platform, game);
             Log.ToConsole = false;
-            var bench = new BenchRun(Console.Out, o.Frames);
+            var bench = new BenchRun(Console.Out, o.Frames, o.KeepFrames);
             var exitCode = window != null ? bench.RunWindow(window) : bench.RunHeadless();
             Program.Stop(platform);
             return exitCode;

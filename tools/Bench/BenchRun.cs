@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.RaylibPlatform;
+using TidyRooms.Bare;
 
 namespace TidyRooms.Bench;
 
@@ -23,40 +24,34 @@ public sealed class BenchRun
     /// <summary>The stretch of room 8 whose allocations count as steady play, headless.</summary>
     const int SteadyRoom = 8, SteadyFrom = 300, SteadyTo = 1500;
 
-    /// <summary>Runs of the bare start-up, in a child process each; the median counts.</summary>
+    /// <summary>Runs of the bare program's start-up, in a process each; the median counts.</summary>
     const int BareStartRuns = 3;
 
     /// <summary>The fixed moment the game sees, so the daily reward and the like are the same every run.</summary>
     public static readonly DateTime FixedNow = new(2026, 1, 5, 10, 0, 0);
 
-    /// <summary>The hidden option that makes the process a bare raylib start-up and nothing else.</summary>
-    public const string BareStartOption = "--bare-start";
-
     readonly TextWriter output;
     readonly int roomFrames;
 
-    public BenchRun(TextWriter output, int? roomFrames = null)
+    readonly string? keepFrames;
+
+    /// <param name="keepFrames">Where to keep the recorded frames (for the bare program run by hand); null deletes them.</param>
+    public BenchRun(TextWriter output, int? roomFrames = null, string? keepFrames = null)
     {
+        this.keepFrames = keepFrames;
         this.output = output;
         this.roomFrames = roomFrames ?? DefaultRoomFrames;
-    }
-
-    /// <summary>The child process's part: a bare raylib window to its first frame; prints the milliseconds.</summary>
-    public static int BareStartChild(TextWriter output)
-    {
-        output.WriteLine(BareStartup.Run().ToString("0.0", CultureInfo.InvariantCulture));
-        return 0;
     }
 
     /// <summary>The window benchmark; the game has been started on <paramref name="window"/> and no frame run yet.</summary>
     public int RunWindow(RaylibPlatform window)
     {
-        var figures = new BenchStats.Figures();
         var ratios = new Dictionary<int, (double, double)>();
         var peaks = new Dictionary<int, double>();
+        var faults = new Dictionary<int, double>();
         var madeInPlay = new Dictionary<int, int>();
         output.WriteLine(BenchStats.Line(("bench", "window"), ("size", $"{window.ScreenWidth}x{window.ScreenHeight}"),
-            ("sound", window.HasSound ? "on" : "off"), ("vsync", "off"), ("room_frames", roomFrames),
+            ("sound", window.HasSound ? "on" : "off"), ("audio_driver", AudioDriver()), ("vsync", "off"), ("room_frames", roomFrames),
             ("gc", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation"), ("cpus", Environment.ProcessorCount)));
 
         // start-up: the first frame drawn at all, and the first of "Home"
@@ -65,9 +60,9 @@ public sealed class BenchRun
         void OnStartFrame()
         {
             if (double.IsNaN(firstFrameMs))
-                firstFrameMs = BareStartup.SinceProcessStart();
+                firstFrameMs = ProcessClock.SinceProcessStart();
             if (Scenes.ActiveSceneName == "Home" && !Scenes.IsLoading)
-                homeMs = BareStartup.SinceProcessStart();
+                homeMs = ProcessClock.SinceProcessStart();
         }
         Runtime.FrameEnded += OnStartFrame;
         var limit = Stopwatch.StartNew();
@@ -80,14 +75,23 @@ public sealed class BenchRun
             return 1;
         }
 
-        // every room is open, so the bot goes from the map straight to the measured ones
+        // the frames recorded for the bare program, a process of its own
+        var file = Path.Combine(Path.GetTempPath(), $"tidy-rooms-bench-{Environment.ProcessId}.frames");
+        var recording = new FrameWriter(file, window.ScreenWidth, window.ScreenHeight, window.Renderer.Font.File);
+        var replay = new BareReplay(window);
+
+        // the still scenes at 60 frames a second, frames not drawn again when nothing changed
+        var stills = new StillScenes(window, replay, recording).Run();
+
+        // every room is open, so the bot goes from the map straight to the measured ones; every measured frame is
+        // drawn, changed or not, as the bare program draws each
         GameData.LastLevel = 8;
+        window.RedrawUnchanged = true;
         var done = new HashSet<int>();
         var entered = -1;
         var enteredRoom = 0;
         var madeAtEntry = 0;
         RoomRun? run = null;
-        var replay = new BareReplay(window);
         void OnRoomFrame()
         {
             var inRoom = Scenes.ActiveSceneName == "Room" && !Scenes.IsLoading;
@@ -121,48 +125,88 @@ public sealed class BenchRun
                 madeAtEntry = window.ArtMadeInPlay.Files;
             }
             if (Time.FrameCount - entered >= SettleFrames)
-                run = new RoomRun(level, replay, window);
+                run = new RoomRun(level, replay, window, recording);
         }
+        var rooms = new List<(RoomRun Run, double Peak, string Memory)>();
         void Finish()
         {
             var r = run!;
             run = null;
+            r.End();
             done.Add(r.Room);
-            var peak = BenchMemory.PeakMb();
             var (made, last) = window.ArtMadeInPlay;
             var inPlay = madeInPlay[r.Room] = made - madeAtEntry;
             var files = inPlay == 0 ? "" : " art_made_in_play_files=" + string.Join(',', last.TakeLast(inPlay).Select(f => Path.GetRelativePath(AppContext.BaseDirectory, f)));
-            var (ratio, p99Ratio) = r.Report(output, peak, Memory(window) + $" art_made_in_play={inPlay}" + files);
-            ratios[r.Room] = (ratio, p99Ratio);
-            peaks[r.Room] = peak;
+            rooms.Add((r, BenchMemory.PeakMb(), Memory(window) + $" art_made_in_play={inPlay}" + files));
             if (Rooms.All(done.Contains))
                 Runtime.RequestQuit();
         }
         Runtime.FrameEnded += OnRoomFrame;
         new AutoPlayer(Rooms, TextWriter.Null).Run();
         Runtime.FrameEnded -= OnRoomFrame;
+        window.RedrawUnchanged = false;
         if (run != null)
             Finish();
-        foreach (var room in Rooms.Where(r => !done.Contains(r)))
-        {
-            output.WriteLine($"room={room} measured=no (the bot did not get there)");
-            ratios[room] = (double.NaN, double.NaN);
-        }
 
-        // the bare start-up runs after the game's window is closed, each in a process of its own
+        // the bare program runs after the game's window is closed, each measure in a process of its own
         window.Dispose();
-        var bareStarts = new List<double>();
-        for (var i = 0; i < BareStartRuns; i++)
-            if (BareStartInChild() is { } ms)
-                bareStarts.Add(ms);
-        var bareStart = BenchStats.Median(bareStarts);
-        var startupRatio = homeMs / bareStart;
-        output.WriteLine(BenchStats.Line(("startup_home_ms", homeMs), ("startup_first_frame_ms", firstFrameMs),
-            ("bare_startup_ms", bareStart), ("bare_startup", $"median_of_{bareStarts.Count}_child_processes_after_the_game_window_closed"),
-            ("ratio", startupRatio), ("first_frame_ratio", firstFrameMs / bareStart)));
-        output.WriteLine(BenchStats.Summary(figures with { FrameRatios = ratios, PeakWorkingSetMb = peaks, ArtMadeInPlay = madeInPlay, StartupRatio = startupRatio }));
+        recording.Dispose();
+        try
+        {
+            foreach (var (r, peak, memory) in rooms)
+            {
+                var bare = BareChild.Run(output, "replay", file, RunName(r.Room));
+                double bareMed = bare?["med_ms"] ?? double.NaN, bareP99 = bare?["p99_ms"] ?? double.NaN, barePeak = bare?["peak_rss_mb"] ?? double.NaN;
+                var (median, p99) = r.Report(output, bareMed, bareP99, peak, barePeak, memory);
+                ratios[r.Room] = (median, p99);
+                peaks[r.Room] = peak / barePeak;
+                faults[r.Room] = r.FaultsPerFrame;
+            }
+            foreach (var room in Rooms.Where(r => !done.Contains(r)))
+            {
+                output.WriteLine($"room={room} measured=no (the bot did not get there)");
+                ratios[room] = (double.NaN, double.NaN);
+            }
+            var stillRatios = new Dictionary<string, double>();
+            foreach (var still in stills)
+            {
+                var bare = BareChild.Run(output, "still", file, still.Name, StillScenes.MeasureSeconds.ToString(CultureInfo.InvariantCulture));
+                var bareCpu = bare?["cpu_per_s"] ?? double.NaN;
+                stillRatios[still.Name] = still.CpuPerSecond / bareCpu;
+                output.WriteLine(BenchStats.Line(("still", still.Name), ("cpu_per_s", still.CpuPerSecond), ("frames_drawn", still.Drawn),
+                    ("frames_not_drawn_again", still.Skipped), ("bare_cpu_per_s_at_60fps", bareCpu), ("cpu_ratio", stillRatios[still.Name])));
+            }
+
+            var bareStarts = new List<double>();
+            for (var i = 0; i < BareStartRuns; i++)
+                if (BareChild.Run(output, "start")?["first_frame_ms"] is { } ms)
+                    bareStarts.Add(ms);
+            var bareStart = BenchStats.Median(bareStarts);
+            output.WriteLine(BenchStats.Line(("startup_home_ms", homeMs), ("startup_first_frame_ms", firstFrameMs),
+                ("bare_first_frame_ms", bareStart), ("bare_startup", $"median_of_{bareStarts.Count}_bare_processes"),
+                ("home_budget_ms", BenchStats.HomeBudgetMs(bareStart)), ("first_frame_ratio", firstFrameMs / bareStart), ("home_ratio", homeMs / bareStart)));
+            output.WriteLine(BenchStats.Summary(new BenchStats.Figures
+            {
+                FrameRatios = ratios, PeakRatios = peaks, FaultsPerFrame = faults, StillCpuRatios = stillRatios, ArtMadeInPlay = madeInPlay,
+                FirstFrameRatio = firstFrameMs / bareStart, HomeMs = homeMs, BareFirstFrameMs = bareStart,
+            }));
+        }
+        finally
+        {
+            if (keepFrames != null)
+                File.Move(file, keepFrames, overwrite: true);
+            else
+                File.Delete(file);
+        }
         return 0;
     }
+
+    static string RunName(int room) => $"room{room}";
+
+    /// <summary>The sound server or driver the sound device plays through, as far as the environment says.</summary>
+    static string AudioDriver() =>
+        File.Exists(Path.Combine(Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH") ?? Path.Combine(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "/nonexistent", "pulse"), "native"))
+            ? "pulseaudio" : Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null ? "alsa(" + Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") + ")" : "default";
 
     /// <summary>Where the memory is at the end of a room's frames: the working set, the managed heap and the art's textures.</summary>
     static string Memory(RaylibPlatform window)
@@ -173,40 +217,9 @@ public sealed class BenchRun
             ("managed_committed_mb", gc.TotalCommittedBytes / 1048576.0), ("textures", count), ("texture_mb", bytes / 1048576.0));
     }
 
-    /// <summary>The same executable with only the bare start-up option; its milliseconds, or null when it failed.</summary>
-    double? BareStartInChild()
-    {
-        var path = Environment.ProcessPath;
-        if (path == null)
-            return null;
-        var psi = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // under "dotnet TidyRooms.Bench.dll" the host needs the benchmark's assembly first
-        if (Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(BenchRun).Assembly.Location);
-        psi.ArgumentList.Add(BareStartOption);
-        try
-        {
-            using var child = Process.Start(psi);
-            if (child == null)
-                return null;
-            var stdout = child.StandardOutput.ReadToEnd();
-            var stderr = child.StandardError.ReadToEnd();
-            child.WaitForExit();
-            var last = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-            if (child.ExitCode == 0 && double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
-                return ms;
-            output.WriteLine($"bench: the bare start-up failed (exit {child.ExitCode}): {stderr.Trim()}");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            output.WriteLine($"bench: the bare start-up could not be run: {e.Message}");
-        }
-        return null;
-    }
-
     /// <summary>One room's measured frames in the window: the engine's and the drawing's time of each, and the time of
     /// the same draw list drawn by the bare raylib loop right after.</summary>
-    sealed class RoomRun(int room, BareReplay replay, RaylibPlatform window)
+    sealed class RoomRun(int room, BareReplay replay, RaylibPlatform window, FrameWriter recording)
     {
         public int Room { get; } = room;
         readonly List<double> engine = new(DefaultRoomFrames);
@@ -217,6 +230,8 @@ public sealed class BenchRun
         readonly List<double> bareSubmit = new(DefaultRoomFrames);
         readonly int gen0 = GC.CollectionCount(0);
         readonly int gen2 = GC.CollectionCount(2);
+        readonly long? faults = BenchMemory.MinorFaults();
+        long replayFaults;
         long commands;
 
         public int Frames => total.Count;
@@ -229,25 +244,40 @@ public sealed class BenchRun
             total.Add(e + d);
             commands += Runtime.LastDrawList.Count;
             submit.Add(window.LastSubmitSeconds * 1000);
+            // the replay's own faults are not the game's
+            var before = BenchMemory.MinorFaults();
             bare.Add(replay.Draw(Runtime.LastDrawList));
+            replayFaults += BenchMemory.MinorFaults() - before ?? 0;
+            before = BenchMemory.MinorFaults();
+            replay.Record(Runtime.LastDrawList, recording, RunName(Room));
+            replayFaults += BenchMemory.MinorFaults() - before ?? 0;
             bareSubmit.Add(replay.LastSubmitMs);
         }
 
-        public (double Ratio, double P99Ratio) Report(TextWriter output, double peakMb, string memory)
+        /// <summary>Minor page faults per frame of the game's own (the in-process replay's not counted), from the end of the run.</summary>
+        public double FaultsPerFrame { get; private set; } = double.NaN;
+
+        /// <summary>Ends the run's counting; call when its last frame was added.</summary>
+        public void End() => FaultsPerFrame = BenchMemory.MinorFaults() - faults - replayFaults is { } f ? f / (double)Math.Max(1, Frames) : double.NaN;
+
+        /// <summary>Writes the run's line against the bare program's median, 99th percentile and peak; the two ratios.</summary>
+        public (double Ratio, double P99Ratio) Report(TextWriter output, double separateMed, double separateP99, double peakMb, double barePeakMb, string memory)
         {
             double totalMed = BenchStats.Median(total), totalP99 = BenchStats.P99(total);
             double bareMed = BenchStats.Median(bare), bareP99 = BenchStats.P99(bare);
-            double ratio = totalMed / bareMed, p99Ratio = totalP99 / bareP99;
-            // frame by frame, game over bare: drifts of the machine's load over the run cancel out here
+            double ratio = totalMed / separateMed, p99Ratio = totalP99 / separateP99;
+            // frame by frame, game over the in-process replay: drifts of the machine's load over the run cancel out here
             var paired = total.Zip(bare, (g, b) => g / b).ToArray();
             output.WriteLine(BenchStats.Line(("room", Room), ("frames", Frames), ("draw_commands", commands / (double)Math.Max(1, Frames)),
                 ("engine_med_ms", BenchStats.Median(engine)), ("engine_p99_ms", BenchStats.P99(engine)),
                 ("draw_med_ms", BenchStats.Median(draw)), ("draw_p99_ms", BenchStats.P99(draw)),
                 ("total_med_ms", totalMed), ("total_p99_ms", totalP99),
-                ("bare_frames", bare.Count), ("bare_med_ms", bareMed), ("bare_p99_ms", bareP99),
-                ("ratio", ratio), ("p99_ratio", p99Ratio), ("paired_ratio_med", BenchStats.Median(paired)), ("peak_ws_mb", peakMb),
+                ("bare_med_ms", separateMed), ("bare_p99_ms", separateP99), ("ratio", ratio), ("p99_ratio", p99Ratio),
+                ("in_process_replay_med_ms", bareMed), ("in_process_replay_p99_ms", bareP99),
+                ("in_process_ratio", totalMed / bareMed), ("in_process_p99_ratio", totalP99 / bareP99), ("paired_in_process_ratio_med", BenchStats.Median(paired)),
+                ("peak_ws_mb", peakMb), ("bare_peak_rss_mb", barePeakMb), ("peak_ratio", peakMb / barePeakMb),
                 ("submit_med_ms", BenchStats.Median(submit)), ("bare_submit_med_ms", BenchStats.Median(bareSubmit)),
-                ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)) + " " + memory);
+                ("minor_faults_per_frame", FaultsPerFrame), ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)) + " " + memory);
             return (ratio, p99Ratio);
         }
     }

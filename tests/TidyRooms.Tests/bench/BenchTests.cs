@@ -38,10 +38,14 @@ public sealed class BenchStatsTests
     {
         var figures = new BenchStats.Figures
         {
-            FrameRatios = new Dictionary<int, (double, double)> { [6] = (1.15, 1.5), [8] = (0.9, 1.0) },
-            PeakWorkingSetMb = new Dictionary<int, double> { [6] = 249.9 },
+            FrameRatios = new Dictionary<int, (double, double)> { [6] = (1.10, 1.5), [8] = (0.9, 1.0) },
+            PeakRatios = new Dictionary<int, double> { [6] = 1.25 },
+            FaultsPerFrame = new Dictionary<int, double> { [6] = 5 },
+            StillCpuRatios = new Dictionary<string, double> { ["home"] = 0.1 },
             ArtMadeInPlay = new Dictionary<int, int> { [6] = 0 },
-            StartupRatio = 2.0,
+            FirstFrameRatio = 1.2,
+            HomeMs = 1390,
+            BareFirstFrameMs = 300,
             AllocatedBytesPerFrame = 1023,
             HeadlessFps = new Dictionary<int, double> { [8] = 2000 },
         };
@@ -54,17 +58,22 @@ public sealed class BenchStatsTests
     {
         var figures = new BenchStats.Figures
         {
-            FrameRatios = new Dictionary<int, (double, double)> { [8] = (1.16, 1.51), [6] = (1.0, 1.0) },
-            PeakWorkingSetMb = new Dictionary<int, double> { [6] = 250 },
+            FrameRatios = new Dictionary<int, (double, double)> { [8] = (1.11, 1.51), [6] = (1.0, 1.0) },
+            FaultsPerFrame = new Dictionary<int, double> { [8] = 5.1 },
+            PeakRatios = new Dictionary<int, double> { [6] = 1.26 },
+            StillCpuRatios = new Dictionary<string, double> { ["map"] = 0.11 },
             ArtMadeInPlay = new Dictionary<int, int> { [8] = 2 },
-            StartupRatio = 2.01,
+            FirstFrameRatio = 1.21,
+            HomeMs = 1391,
+            BareFirstFrameMs = 300,
             AllocatedBytesPerFrame = 1024,
             HeadlessFps = new Dictionary<int, double> { [6] = 1999.9 },
         };
         Assert.Equal(
             [
-                "room 8 ratio 1.160 > 1.150", "room 8 p99_ratio 1.510 > 1.500", "room 6 peak_ws_mb 250.0 >= 250.0",
-                "room 8 art_made_in_play 2 > 0", "startup ratio 2.010 > 2.000", "alloc_per_frame 1024.0 B >= 1024.0 B", "room 6 headless fps 1999.9 < 2000.0",
+                "room 8 ratio 1.110 > 1.100", "room 8 p99_ratio 1.510 > 1.500", "room 8 minor_faults_per_frame 5.100 > 5.000",
+                "room 6 peak_ratio 1.260 > 1.250", "still map cpu_ratio 0.110 > 0.100",
+                "room 8 art_made_in_play 2 > 0", "first_frame_ratio 1.210 > 1.200", "home_ms 1391.0 > 1390.0", "alloc_per_frame 1024.0 B >= 1024.0 B", "room 6 headless fps 1999.9 < 2000.0",
             ],
             BenchStats.Exceeded(figures));
         Assert.StartsWith("budgets: exceeded: room 8 ratio", BenchStats.Summary(figures));
@@ -74,7 +83,7 @@ public sealed class BenchStatsTests
     public void AFigureThatCouldNotBeMeasuredCountsAsExceeded()
     {
         var figures = new BenchStats.Figures { FrameRatios = new Dictionary<int, (double, double)> { [8] = (double.NaN, double.NaN) } };
-        Assert.Equal(["room 8 ratio nan > 1.150", "room 8 p99_ratio nan > 1.500"], BenchStats.Exceeded(figures));
+        Assert.Equal(["room 8 ratio nan > 1.100", "room 8 p99_ratio nan > 1.500"], BenchStats.Exceeded(figures));
     }
 
     [Fact]

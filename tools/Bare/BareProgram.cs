@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace TidyRooms.Bare;
+
+/// <summary>The yardstick of the game's benchmark, a process of its own with the C library's default heap: a raylib
+/// window of the game's size that opens and draws one frame ("start"), draws a recorded run of the game's frames as
+/// fast as it can ("replay"), or draws one recorded frame again and again at 60 frames a second ("still"). Each
+/// prints one line of key=value figures.</summary>
+public static class BareProgram
+{
+    const string Usage = "usage: TidyRooms.Bare start | replay FILE RUN | still FILE RUN SECONDS";
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            switch (args)
+            {
+                case ["start"]:
+                    Console.WriteLine(Start());
+                    return 0;
+                case ["replay", var file, var run]:
+                    Console.WriteLine(Replay(FrameFile.Read(file, run)));
+                    return 0;
+                case ["still", var file, var run, var seconds] when double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
+                    Console.WriteLine(Still(FrameFile.Read(file, run), s));
+                    return 0;
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or KeyNotFoundException or InvalidOperationException)
+        {
+            Console.Error.WriteLine("TidyRooms.Bare: " + e.Message);
+            return 1;
+        }
+    }
+
+    static void Open(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Tidy Rooms");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("no window could be opened");
+    }
+
+    /// <summary>The window opened and its first frame drawn, in milliseconds from the start of the process.</summary>
+    static string Start()
+    {
+        Open(1280, 720);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(30, 25, 36, 255));
+        Raylib.DrawText("Tidy Rooms", 40, 40, 40, Color.White);
+        Raylib.EndDrawing();
+        var ms = SinceStart();
+        Raylib.CloseWindow();
+        return Line(("first_frame_ms", ms), ("peak_rss_mb", PeakRssMb()));
+    }
+
+    /// <summary>Every frame of the run drawn once without a frame cap, each timed from the start of drawing to the end of
+    /// the buffer swap; the run is drawn twice and the second pass counts (the first warms the driver's caches).</summary>
+    static string Replay(FrameFile file)
+    {
+        var frames = file.Frames;
+        Open(file.Width, file.Height);
+        using var scene = new Scene(file);
+        foreach (var f in frames)
+            scene.Draw(f);
+        var times = new double[frames.Count];
+        for (var i = 0; i < frames.Count; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            scene.Draw(frames[i]);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        var peak = PeakRssMb();
+        scene.Dispose();
+        Raylib.CloseWindow();
+        Array.Sort(times);
+        return Line(("frames", times.Length), ("med_ms", Percentile(times, 0.5)), ("p99_ms", Percentile(times, 0.99)), ("peak_rss_mb", peak));
+    }
+
+    /// <summary>The run's first frame drawn again and again at 60 frames a second for <paramref name="seconds"/>
+    /// (after a second to settle); the process's processor time over that time, as a share of one core.</summary>
+    static string Still(FrameFile file, double seconds)
+    {
+        var frame = file.Frames[0];
+        Open(file.Width, file.Height);
+        Raylib.SetTargetFPS(60);
+        using var scene = new Scene(file);
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < 1)
+            scene.Draw(frame);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu0 = self.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        var frames = 0;
+        while (wall.Elapsed.TotalSeconds < seconds)
+        {
+            scene.Draw(frame);
+            frames++;
+        }
+        self.Refresh();
+        var cpu = (self.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds;
+        scene.Dispose();
+        Raylib.CloseWindow();
+        return Line(("frames", frames), ("fps", frames / wall.Elapsed.TotalSeconds), ("cpu_per_s", cpu));
+    }
+
+    static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length - 1e-9), 1, sorted.Length) - 1];
+
+    static double SinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    static double PeakRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / 1048576.0;
+    }
+
+    static string Line(params (string Key, double Value)[] pairs) =>
+        string.Join(' ', pairs.Select(p => p.Key + "=" + p.Value.ToString(Math.Abs(p.Value) < 10 ? "0.000" : "0.0", CultureInfo.InvariantCulture)));
+
+    /// <summary>The recorded textures and the font, loaded into the window, and a frame's calls drawn with them.</summary>
+    sealed unsafe class Scene : IDisposable
+    {
+        readonly Texture2D[] textures;
+        readonly Font font;
+        readonly bool ownFont;
+
+        public Scene(FrameFile file)
+        {
+            // the textures the frames draw, each read from the file into memory of the C heap and let go once uploaded,
+            // as a raylib game loads its images
+            textures = new Texture2D[file.Textures.Count];
+            var used = file.Frames.SelectMany(f => f.Calls).Where(c => c.Op == FrameOp.Texture).Select(c => c.Texture).ToHashSet();
+            using var stream = File.OpenRead(file.Path);
+            foreach (var i in used.Order())
+            {
+                var (w, h, _) = file.Textures[i];
+                var bytes = w * h * 4;
+                var data = Raylib.MemAlloc((uint)bytes);
+                try
+                {
+                    file.ReadPixels(stream, i, new Span<byte>(data, bytes));
+                    var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    textures[i] = Raylib.LoadTextureFromImage(image);
+                }
+                finally
+                {
+                    Raylib.MemFree(data);
+                }
+                Raylib.SetTextureFilter(textures[i], TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(textures[i], TextureWrap.Clamp);
+            }
+            if (file.FontFile != null && File.Exists(file.FontFile))
+            {
+                // the glyphs of every text the frames show, at the size the game renders its own
+                var codepoints = file.Frames.SelectMany(f => f.Calls).Where(c => c.Text != null)
+                    .SelectMany(c => c.Text!.EnumerateRunes().Select(r => r.Value)).Append(' ').Distinct().ToArray();
+                font = Raylib.LoadFontEx(file.FontFile, 72, codepoints, codepoints.Length);
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                ownFont = true;
+            }
+            else
+                font = Raylib.GetFontDefault();
+        }
+
+        public void Draw(RecordedFrame frame)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ColourOf(frame.Background));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            foreach (var c in frame.Calls)
+            {
+                var colour = ColourOf(c.Colour);
+                switch (c.Op)
+                {
+                    case FrameOp.Texture:
+                        Raylib.DrawTexturePro(textures[c.Texture], Rect(c.Source), Rect(c.Dest), c.Origin, c.Rotation, colour);
+                        break;
+                    case FrameOp.Rectangle:
+                        Raylib.DrawRectanglePro(Rect(c.Dest), c.Origin, c.Rotation, colour);
+                        break;
+                    case FrameOp.Text:
+                        Raylib.DrawTextPro(font, c.Text ?? "", new Vector2(c.Dest.X, c.Dest.Y), c.Origin, c.Rotation, c.Size, c.Spacing, colour);
+                        break;
+                    case FrameOp.Scissor:
+                        Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Z, (int)c.Dest.W);
+                        break;
+                    case FrameOp.EndScissor:
+                        Raylib.EndScissorMode();
+                        break;
+                }
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndDrawing();
+        }
+
+        static Rectangle Rect(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+        static Color ColourOf(uint c) => new((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c);
+
+        bool disposed;
+
+        // before the window closes
+        public void Dispose()
+        {
+            if (disposed)
+                return;
+            disposed = true;
+            foreach (var t in textures)
+                if (t.Id != 0)
+                    Raylib.UnloadTexture(t);
+            if (ownFont)
+                Raylib.UnloadFont(font);
+        }
+    }
+}
