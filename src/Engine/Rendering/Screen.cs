@@ -15,6 +15,9 @@ public static class Screen
     /// <summary>The window is minimised or hidden: the player sees none of the game.</summary>
     public static bool IsMinimized => Runtime.Platform.IsMinimized;
 
+    /// <summary>The window is minimised or another window has the focus: the application is paused.</summary>
+    public static bool InBackground => Runtime.Platform.InBackground;
+
     /// <summary>The window fills its monitor; setting it switches, as F11 does (a settings switch can set it).</summary>
     public static bool FullScreen
     {

@@ -316,6 +316,10 @@ public sealed partial class RoomScene : Behaviour, IForecastsArt
     {
         yield return new WaitForSeconds(0.7f);
         UnpauseUnlessAPopupIsOpen();
+        // the player left the window while the room was about to resume, when a pause press does nothing: the room
+        // pauses now, as it would have on leaving a running room
+        if (!bPause && Screen.InBackground)
+            EscapeButtonManager.PauseAsTheBackKeyWould();
     }
 
     // the room never runs under one of its popups: a delayed unpause that ends while one is open does nothing, and

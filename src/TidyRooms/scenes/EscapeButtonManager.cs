@@ -116,7 +116,15 @@ public sealed class EscapeButtonManager : Behaviour
     /// Elsewhere (the room's first seconds, the tutorial, an open popup, another scene) nothing changes.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || HouseAdStage.AnyShowing)
+        if (paused)
+            PauseAsTheBackKeyWould();
+    }
+
+    /// <summary>The player has left the window: in a running room, what a back press does there (the pause menu
+    /// opens); elsewhere, under an advert or with any other back action on top, nothing.</summary>
+    public static void PauseAsTheBackKeyWould()
+    {
+        if (HouseAdStage.AnyShowing)
             return;
         if (EscapeButonFunctionStack.Count == 1 && EscapeButonFunctionStack.Peek() == GameMessages.PauseClick)
             Camera.Main?.GameObject.SendMessage(GameMessages.PauseClick);

@@ -65,4 +65,34 @@ public sealed class WindowFocusTests
         Assert.Equal(before, GameData.TimeLeft);
         Assert.True(Tutorial.bTutorial);
     }
+
+    /// <summary>A popup closing lets the room run again only after a short delay, in which a pause press does
+    /// nothing; a player who resumes and switches to another window at once must still find the room paused.</summary>
+    [Fact]
+    public void LeavingWhileTheRoomIsAboutToResumePausesItWhenTheDelayEnds()
+    {
+        using var play = new RoomPlay();
+        var window = play.Game.Platform;
+        play.Game.Seconds(1.5f);
+        play.Game.Tap("BtnPause");
+        play.Game.Seconds(GameData.AnimationInactiveTime + 0.1f);
+        Assert.True(PauseMenuOpen);
+        play.Game.Tap("PopUpPause/AnimationHolder/Body/ContentHolder/ButtonResume");
+        play.Game.Seconds(0.2f);
+        window.InBackground = true;
+        play.Game.Seconds(1.5f);
+        Assert.True(RoomScene.bPause);
+        Assert.True(PauseMenuOpen);
+        var held = GameData.TimeLeft;
+        play.Game.Seconds(5f);
+        Assert.Equal(held, GameData.TimeLeft);
+
+        // in the window, the same delay simply resumes the room
+        window.InBackground = false;
+        play.Game.Step();
+        play.Game.Tap("PopUpPause/AnimationHolder/Body/ContentHolder/ButtonResume");
+        play.Game.Seconds(3f);
+        Assert.False(RoomScene.bPause);
+        Assert.True(GameData.TimeLeft < held);
+    }
 }
