@@ -310,14 +310,20 @@ public sealed partial class RoomScene : Behaviour, IForecastsArt
     {
         yield return new WaitForSeconds(2.0f);
         UnpauseUnlessAPopupIsOpen();
+        PauseIfThePlayerIsAway();
     }
 
     IEnumerator DelayPause()
     {
         yield return new WaitForSeconds(0.7f);
         UnpauseUnlessAPopupIsOpen();
-        // the player left the window while the room was about to resume, when a pause press does nothing: the room
-        // pauses now, as it would have on leaving a running room
+        PauseIfThePlayerIsAway();
+    }
+
+    // the player left the window while the room was about to start or resume, when a pause press does nothing: the
+    // room pauses as it runs, as it would have on leaving a running room, so it never runs behind another window
+    static void PauseIfThePlayerIsAway()
+    {
         if (!bPause && Screen.InBackground)
             EscapeButtonManager.PauseAsTheBackKeyWould();
     }

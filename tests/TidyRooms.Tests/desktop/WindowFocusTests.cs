@@ -40,16 +40,20 @@ public sealed class WindowFocusTests
     }
 
     [Fact]
-    public void LosingTheFocusInTheRoomsFirstSecondsChangesNothing()
+    public void LosingTheFocusInTheRoomsFirstSecondsChangesNothingUntilTheRoomWouldStart()
     {
         using var play = new RoomPlay(waitForStart: false);
         var start = GameData.TimeLeft;
         play.Game.Platform.InBackground = true;
-        play.Game.Seconds(3f);
+        play.Game.Seconds(1.5f);
         Assert.False(PauseMenuOpen);
-        // the start pause ends as usual and the countdown runs behind the other window
-        Assert.False(RoomScene.bPause);
-        Assert.True(GameData.TimeLeft < start);
+        // the start pause ends with the player still away: the room pauses as leaving a running room does, and the
+        // countdown never ran behind the other window
+        play.Game.Seconds(1.5f);
+        Assert.True(RoomScene.bPause);
+        Assert.True(PauseMenuOpen);
+        play.Game.Seconds(5f);
+        Assert.Equal(start, GameData.TimeLeft);
     }
 
     [Fact]
