@@ -16,8 +16,10 @@ public sealed class NamedMethodTableTests
 
     static readonly Assembly[] GameAssemblies = [typeof(Behaviour).Assembly, typeof(RoomScene).Assembly];
 
-    /// <summary>Strings that name objects (the sound buttons' own objects), and only share a method's name.</summary>
-    static readonly HashSet<string> ObjectNames = ["SoundOnOff", "MusicOnOff"];
+    /// <summary>Strings that name objects (the sound buttons, a slider's parts), animation states and clips, or a
+    /// button's label, and only share a method's name: nothing calls them by name.</summary>
+    static readonly HashSet<string> ObjectNames =
+        ["SoundOnOff", "MusicOnOff", "Back", "Fill", "Show", "Close", "ButtonPressed", "Collect"];
 
     [Fact]
     public void EveryMethodTheCodeNamesIsInItsBehavioursTable()
@@ -66,7 +68,7 @@ public sealed class NamedMethodTableTests
     {
         var module = assembly.ManifestModule;
         foreach (var type in assembly.GetTypes())
-            foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All | BindingFlags.Static)))
+            foreach (var method in type.GetMethods(All | BindingFlags.Static).Cast<MethodBase>().Concat(type.GetConstructors(All | BindingFlags.Static)))
             {
                 var il = method.GetMethodBody()?.GetILAsByteArray();
                 if (il == null)
