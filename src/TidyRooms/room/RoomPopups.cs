@@ -27,9 +27,10 @@ public static class RoomPopups
 
         var cleared = UiKit.Popup("PopUpLevelCompleted", popUps, "Room tidy!", PanelSize);
         Stars(cleared);
-        Message(cleared, "Every task is done.\nThe next room is open.", 50);
-        Summary(cleared, PopupSummary.Kind.Cleared, null,
-            UiKit.Label("TextTime", cleared.Content, "", new Vector2(0, -30), new Vector2(cleared.ContentSize.X, 56), 40, UiKit.Ink), cleared.Title);
+        var clearedMessage = Message(cleared, "Every task is done.\nThe next room is open.", 50);
+        var clearedTime = UiKit.Label("TextTime", cleared.Content, "", new Vector2(0, -30), new Vector2(cleared.ContentSize.X, 56), 40, UiKit.Ink);
+        Summary(cleared, PopupSummary.Kind.Cleared, null, clearedTime, cleared.Title);
+        MakeRoomForLargerText(cleared, clearedMessage, clearedTime);
         Row(cleared, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -40,9 +41,10 @@ public static class RoomPopups
 
         var failed = UiKit.Popup("PopUpLevelFailed", popUps, "Time is up", PanelSize);
         Clock(failed);
-        Message(failed, "The room is not tidy yet.\nTry again?", 60);
-        Summary(failed, PopupSummary.Kind.Failed, null,
-            UiKit.Label("TextProgress", failed.Content, "", new Vector2(0, -40), new Vector2(failed.ContentSize.X, 56), 40));
+        var failedMessage = Message(failed, "The room is not tidy yet.\nTry again?", 60);
+        var failedProgress = UiKit.Label("TextProgress", failed.Content, "", new Vector2(0, -40), new Vector2(failed.ContentSize.X, 56), 40);
+        Summary(failed, PopupSummary.Kind.Failed, null, failedProgress);
+        MakeRoomForLargerText(failed, failedMessage, failedProgress);
         Row(failed, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -52,7 +54,7 @@ public static class RoomPopups
 
         var offer = UiKit.Popup("PopUpWatchVideoForTime", popUps, "Need more time?", PanelSize);
         Clock(offer);
-        Message(offer, "Watch a short video\nfor one more minute.", 50);
+        MakeRoomForLargerText(offer, Message(offer, "Watch a short video\nfor one more minute.", 50), null);
         var y = -offer.ContentSize.Y / 2 + ButtonSize.Y / 2;
         UiKit.Button("ButtonNoThanks", offer.Content, "UI/ButtonGrey", new Vector2(-220, y), ButtonSize, room.btnTimeNoThanksClick, "No, thanks", 48);
         UiKit.Button("ButtonWatchVideo", offer.Content, "UI/ButtonGreen", new Vector2(220, y), ButtonSize, room.btnWatchVideoTime, "Watch", 52);
@@ -66,10 +68,11 @@ public static class RoomPopups
 
         var win = UiKit.Popup("PopUpWIN", popUps, "All tidy!", PanelSize);
         Stars(win);
-        Message(win, "Every room of the house is clean.\nWell done!", 50);
+        var winMessage = Message(win, "Every room of the house is clean.\nWell done!", 50);
         // the last room is cleared here: its time and record as on the level-cleared popup
-        Summary(win, PopupSummary.Kind.Cleared, null,
-            UiKit.Label("TextTime", win.Content, "", new Vector2(0, -30), new Vector2(win.ContentSize.X, 56), 40, UiKit.Ink), win.Title);
+        var winTime = UiKit.Label("TextTime", win.Content, "", new Vector2(0, -30), new Vector2(win.ContentSize.X, 56), 40, UiKit.Ink);
+        Summary(win, PopupSummary.Kind.Cleared, null, winTime, win.Title);
+        MakeRoomForLargerText(win, winMessage, winTime);
         Row(win, new (string, string, Action)[]
         {
             ("ButtonHome", "UI/IconHome", room.btnHomeClick),
@@ -84,8 +87,22 @@ public static class RoomPopups
         room.PopUpCrossPromotion = MenuPopups.MoreGames(popUps, room.btnCloseMoreAppsButtonClick);
     }
 
-    static void Message(UiKit.PopupParts popup, string text, float y = 80) =>
+    static Text Message(UiKit.PopupParts popup, string text, float y = 80) =>
         UiKit.Label("TextMessage", popup.Content, text, new Vector2(0, y), new Vector2(popup.ContentSize.X, 200), 46);
+
+    // with larger text the picture over the message (stars or clock) shrinks a little and moves up, the message
+    // follows, and the line under it moves down, so the three do not run into each other
+    static void MakeRoomForLargerText(UiKit.PopupParts popup, Text message, Text? line)
+    {
+        var layout = popup.Root.AddComponent<LargerTextLayout>();
+        var picture = popup.Content.Find("Stars") ?? popup.Content.Find("Clock");
+        if (picture is RectTransform rect)
+            layout.Move(rect, rect.AnchoredPosition + new Vector2(0, 12), scale: 0.8f);
+        var m = message.RectTransform!;
+        layout.Move(m, m.AnchoredPosition + new Vector2(0, 12));
+        if (line?.RectTransform is { } l)
+            layout.Move(l, l.AnchoredPosition - new Vector2(0, 14));
+    }
 
     static void Summary(UiKit.PopupParts popup, PopupSummary.Kind kind, Text? title, Text line, Text? header = null)
     {
