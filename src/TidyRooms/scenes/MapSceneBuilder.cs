@@ -28,7 +28,8 @@ public static class MapSceneBuilder
         UiKit.IconButton("ButtonBack", canvas, "UI/RoundOrange", "UI/IconBack", new Vector2(110, -100), 150, map.btnBackClick, UiKit.TopLeft);
         var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(-110, -100), 150, map.btnSoundClick, UiKit.TopRight);
         UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-280, -100), 150, map.btnMoreGamesClick, UiKit.TopRight);
-        UiKit.IconButton("ButtonAlbum", canvas, "UI/RoundGreen", "UI/IconAlbum", new Vector2(-450, -100), 150, map.btnAlbumClick, UiKit.TopRight);
+        // beside the back button: on the right the ribbon of a 4:3 screen reaches the buttons there
+        UiKit.IconButton("ButtonAlbum", canvas, "UI/RoundGreen", "UI/IconAlbum", new Vector2(280, -100), 150, map.btnAlbumClick, UiKit.TopLeft);
 
         var rooms = UiKit.Node("Rooms", canvas, new Vector2(0, -70), new Vector2(1800, 760));
         rooms.GameObject.AddComponent<FitToScreenWidth>();
