@@ -47,7 +47,13 @@ public sealed class PublishedGameTests(PublishedGames games) : IClassFixture<Pub
         var notices = Notices.Read(RepoFiles.PathOf("THIRD-PARTY-NOTICES.md"));
 
         Assert.Empty(notices.FilesWithout(folder, PublishedGames.OwnAssemblies));
-        Assert.Empty(notices.PackagesWithout(Path.Combine(folder, "TidyRooms.deps.json")));
+        // a natively compiled game has its packages inside its program and no dependency file; the same packages
+        // are checked in the folders of the systems published for the JIT
+        var deps = Path.Combine(folder, "TidyRooms.deps.json");
+        if (File.Exists(deps))
+            Assert.Empty(notices.PackagesWithout(deps));
+        else
+            Assert.True(NativeBinary.Read(Path.Combine(folder, "TidyRooms")) != null, $"{rid}: neither a dependency file nor a native program");
         foreach (var file in new[] { "LICENSE", "THIRD-PARTY-NOTICES.md", "licenses/dotnet-runtime-THIRD-PARTY-NOTICES.txt",
                      "licenses/SkiaSharp-native-THIRD-PARTY-NOTICES.txt", "assets/fonts/LICENSE-DejaVu.txt" })
             Assert.True(File.Exists(Path.Combine(folder, file)), $"{rid}: no {file}");
