@@ -69,16 +69,8 @@ public sealed class WindowSmokeTests
     }
 
     [XServerFact]
-    public void OnTheSixthLaunchHomeMakesNoArtInPlayForTheRatePromptOrTheSoundIcons()
-    {
-        using var dir = new TempDir();
-        using var display = XDisplay.Acquire();
-        var profile = Path.Combine(dir.Path, "profile");
-        Directory.CreateDirectory(profile);
-        File.WriteAllText(Path.Combine(profile, "settings.json"), "{\"appStartedNumber\": 5}");
-        var script = Path.Combine(dir.Path, "sixth-launch.txt");
-        File.WriteAllLines(script, new[]
-        {
+    public void OnTheSixthLaunchHomeMakesNoArtInPlayForTheRatePromptOrTheSoundIcons() =>
+        PlaysInAWindowWithoutMakingArt("{\"appStartedNumber\": 5}", [],
             "wait 2.5",
             "expect MenuManager.activeMenu == PopUpRate",
             "tap @PopUpRate/AnimationHolder/Body/ContentHolder/ButtonNoThanks",
@@ -86,27 +78,11 @@ public sealed class WindowSmokeTests
             "tap @ButtonSound",
             "wait 0.5",
             "tap @ButtonSound",
-            "wait 0.5",
-        });
-
-        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "--script", script, "--profile", profile);
-
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        var log = File.ReadAllText(Path.Combine(profile, Program.LogFileName));
-        Assert.DoesNotContain("Art made in play", log);
-    }
+            "wait 0.5");
 
     [XServerFact]
-    public void OpeningTheRoomsMoreOptionsDrawerAndSwitchingTheSoundMakesNoArtInPlay()
-    {
-        using var dir = new TempDir();
-        using var display = XDisplay.Acquire();
-        var profile = Path.Combine(dir.Path, "profile");
-        Directory.CreateDirectory(profile);
-        File.WriteAllText(Path.Combine(profile, "settings.json"), "{\"TUTORIAL\": 1}");
-        var script = Path.Combine(dir.Path, "drawer.txt");
-        File.WriteAllLines(script, new[]
-        {
+    public void OpeningTheRoomsMoreOptionsDrawerAndSwitchingTheSoundMakesNoArtInPlay() =>
+        PlaysInAWindowWithoutMakingArt("{\"TUTORIAL\": 1}", ["--room", "3"],
             "wait 3",
             "tap @BtnMenu",
             "wait 0.6",
@@ -114,10 +90,21 @@ public sealed class WindowSmokeTests
             "wait 0.4",
             "tap @BtnSound",
             "wait 0.4",
-            "expect RoomScene.bMoreOptionsMenu == true",
-        });
+            "expect RoomScene.bMoreOptionsMenu == true");
 
-        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "--room", "3", "--script", script, "--profile", profile);
+    /// <summary>Plays a script in a real window from the stored settings given, and checks that the window made no
+    /// art after a scene's first frame (it logs any at exit).</summary>
+    static void PlaysInAWindowWithoutMakingArt(string settings, string[] options, params string[] steps)
+    {
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var profile = Path.Combine(dir.Path, "profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "settings.json"), settings);
+        var script = Path.Combine(dir.Path, "script.txt");
+        File.WriteAllLines(script, steps);
+
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, [.. options, "--script", script, "--profile", profile]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         var log = File.ReadAllText(Path.Combine(profile, Program.LogFileName));

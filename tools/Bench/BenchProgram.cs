@@ -156,56 +156,42 @@ public static class BenchProgram
     }
 
     /// <summary>The game from a first launch in a window paced as it ships, without sound, left alone.</summary>
-    static int Idle(double seconds)
+    static int Idle(double seconds) => FromFirstLaunch(headless: false, () =>
     {
-        var profile = Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
-        var game = new GameOptions { Profile = profile, Seed = 1, Now = BenchRun.FixedNow };
-        RaylibPlatform? window = null;
-        try
-        {
-            Program.OpenProfile(game);
-            window = RaylibPlatform.Open(GameRelease.Name, withSound: false);
-            Program.Start(window, game);
-            Log.ToConsole = false;
-            var exitCode = IdleCpu.Run(window, Console.Out, seconds);
-            Program.Stop(window);
-            return exitCode;
-        }
-        finally
-        {
-            window?.Dispose();
-            Log.CloseFile();
-            try
-            {
-                Directory.Delete(profile, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // a temporary folder left behind is harmless
-            }
-        }
-    }
+        var window = RaylibPlatform.Open(GameRelease.Name, withSound: false);
+        return (window, () => IdleCpu.Run(window, Console.Out, seconds));
+    });
 
     /// <summary>The game as the player starts it, from a first launch; in the window without vsync or a frame cap.</summary>
-    static int Game(BenchOptions o)
+    static int Game(BenchOptions o) => FromFirstLaunch(o.Headless, () =>
+    {
+        var bench = new BenchRun(Console.Out, o.Frames, o.KeepFrames);
+        if (o.Headless)
+            return (new HeadlessPlatform(), bench.RunHeadless);
+        var window = RaylibPlatform.Open(GameRelease.Name, vsync: false);
+        return (window, () => bench.RunWindow(window));
+    });
+
+    /// <summary>Starts the game on an empty profile of its own (seed 1, the benchmark's date) on the platform that
+    /// <paramref name="open"/> makes, runs its measure, stops the game and removes the profile.</summary>
+    static int FromFirstLaunch(bool headless, Func<(IPlatform Platform, Func<int> Measure)> open)
     {
         var profile = Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
-        var game = new GameOptions { Profile = profile, Seed = 1, Now = BenchRun.FixedNow, Headless = o.Headless };
-        RaylibPlatform? window = null;
+        var game = new GameOptions { Profile = profile, Seed = 1, Now = BenchRun.FixedNow, Headless = headless };
+        IPlatform? platform = null;
         try
         {
             Program.OpenProfile(game);
-            IPlatform platform = o.Headless ? new HeadlessPlatform() : window = RaylibPlatform.Open(GameRelease.Name, vsync: false);
+            (platform, var measure) = open();
             Program.Start(platform, game);
             Log.ToConsole = false;
-            var bench = new BenchRun(Console.Out, o.Frames, o.KeepFrames);
-            var exitCode = window != null ? bench.RunWindow(window) : bench.RunHeadless();
+            var exitCode = measure();
             Program.Stop(platform);
             return exitCode;
         }
         finally
         {
-            window?.Dispose();
+            (platform as IDisposable)?.Dispose();
             Log.CloseFile();
             try
             {
