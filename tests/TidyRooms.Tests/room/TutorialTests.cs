@@ -10,6 +10,17 @@ public sealed class TutorialTests
     static Item CobwebOnA2() =>
         GameObject.Find("ImageBG/Room1/A2")!.GetComponentInChildren<Item>()!;
 
+    // the duster on the cobweb and the tap on the blanket, done as asked, up to the step that asks for the candle
+    static void PlayToTheCandleStep(RoomPlay play)
+    {
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
+        play.Game.Seconds(0.4f);
+        play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 4, 6f);
+        play.Tap(RoomPlay.ItemNamed("Blanket_A"));
+        play.Game.StepUntil(() => Tutorial.TutorialPhase == 7, 10f);
+    }
+
     // the line at the foot of the room, and whether it can be seen
     static string Caption() => GameHarness.TextOf("TutorialOverlay/Caption/Text");
 
@@ -77,12 +88,7 @@ public sealed class TutorialTests
     public void TheCandlePlacedWhileItsDemonstrationRepeatsStillLeadsToTheHintStep()
     {
         using var play = new RoomPlay(tutorialDone: false);
-        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
-        play.Game.Seconds(0.4f);
-        play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
-        play.Game.StepUntil(() => Tutorial.TutorialPhase == 4, 6f);
-        play.Tap(RoomPlay.ItemNamed("Blanket_A"));
-        play.Game.StepUntil(() => Tutorial.TutorialPhase == 7, 10f);
+        PlayToTheCandleStep(play);
 
         // the candle is picked up just as the wait runs out and the demonstration starts again
         var candle = RoomPlay.ItemNamed("Candle");
@@ -102,12 +108,7 @@ public sealed class TutorialTests
     public void ThePointerStaysOnTheHintButtonWhenTheWindowChangesShape()
     {
         using var play = new RoomPlay(tutorialDone: false);
-        play.Game.StepUntil(() => Tutorial.TutorialPhase == 2, 6f);
-        play.Game.Seconds(0.4f);
-        play.DragToolTo(1, RoomPlay.World(CobwebOnA2()));
-        play.Game.StepUntil(() => Tutorial.TutorialPhase == 4, 6f);
-        play.Tap(RoomPlay.ItemNamed("Blanket_A"));
-        play.Game.StepUntil(() => Tutorial.TutorialPhase == 7, 10f);
+        PlayToTheCandleStep(play);
         var candle = RoomPlay.ItemNamed("Candle");
         play.DragItemTo(candle, RoomPlay.World(candle.EndPosition!));
         play.Game.StepUntil(() => Tutorial.TutorialPhase == 9, 6f);
