@@ -80,7 +80,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         SvgRasterizer.WarmUp();
         // the font's glyphs are rasterized while the window opens
         var font = TextFont.PrepareAsync();
-        Raylib.InitWindow(StartWidth, StartHeight, WindowClass);
+        try
+        {
+            Raylib.InitWindow(StartWidth, StartHeight, WindowClass);
+        }
+        finally
+        {
+            // the window has its own connection now (or none will come)
+            X11.EndProbe();
+        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window system or the graphics driver refused to create one");
         Raylib.SetWindowTitle(title);

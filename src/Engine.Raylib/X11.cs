@@ -8,8 +8,12 @@ internal static partial class X11
 {
     const string Library = "libX11.so.6";
 
+    // the probe's connection, held until the window has its own: a lone X server (Xvfb without -noreset) resets
+    // itself when its last client leaves, and refuses the connections that arrive while it does so
+    static nint probe;
+
     /// <summary>Why no window can be opened on $DISPLAY, or null when the X server there answers (or the window does
-    /// not go through X).</summary>
+    /// not go through X). The connection that asked stays open until <see cref="EndProbe"/>.</summary>
     public static string? Unreachable()
     {
         if (!OperatingSystem.IsLinux())
@@ -19,16 +23,25 @@ internal static partial class X11
             return null;
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == 0)
+            EndProbe();
+            probe = XOpenDisplay(null);
+            if (probe == 0)
                 return $"the X display \"{name}\" cannot be reached (no X server answers there, or the name is malformed)";
-            XCloseDisplay(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"the X client library ({Library}) is not installed";
         }
+    }
+
+    /// <summary>Closes the connection <see cref="Unreachable"/> asked on, once the window has its own (or has failed).</summary>
+    public static void EndProbe()
+    {
+        if (probe == 0)
+            return;
+        XCloseDisplay(probe);
+        probe = 0;
     }
 
     /// <summary>The X id of this process's top-level window ("0xa00007"): the window whose _NET_WM_PID is this process,
