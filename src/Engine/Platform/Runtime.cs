@@ -6,6 +6,8 @@ public static class Runtime
     static readonly DrawList drawList = new();
     static bool quitting;
     static bool inBackground;
+    // the process's start-up, once per process: a relaunch in the same process is not a start-up
+    static readonly StartupMarks startup = StartupMarks.ToLog();
 
     /// <summary>The platform the game runs on.</summary>
     public static IPlatform Platform { get; private set; } = new HeadlessPlatform();
@@ -120,6 +122,9 @@ public static class Runtime
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastEngineSeconds = (t1 - t0 + (t3 - t2)) / (double)System.Diagnostics.Stopwatch.Frequency;
         LastDrawSeconds = (t2 - t1) / (double)System.Diagnostics.Stopwatch.Frequency;
+        // a window's frames only: headless nothing is drawn
+        if (!Platform.IsHeadless)
+            startup.FrameDrawn(Scenes.ActiveSceneName, Scenes.LoadCount);
         FrameEnded?.Invoke();
     }
 
