@@ -6,12 +6,13 @@ using Raylib_cs;
 namespace TidyRooms.Bare;
 
 /// <summary>The yardstick of the game's benchmark, a process of its own with the C library's default heap: a raylib
-/// window of the game's size that opens and draws one frame ("start"), draws a recorded run of the game's frames as
+/// window of the game's size that opens and draws one frame ("start": a line of raylib's own text, or a recorded frame
+/// of the game with its textures and font), draws a recorded run of the game's frames as
 /// fast as it can ("replay"), or draws one recorded frame again and again at 60 frames a second ("still"). Each
 /// prints one line of key=value figures.</summary>
 public static class BareProgram
 {
-    const string Usage = "usage: TidyRooms.Bare start | replay FILE RUN | still FILE RUN SECONDS";
+    const string Usage = "usage: TidyRooms.Bare start [FILE RUN] | replay FILE RUN | still FILE RUN SECONDS";
 
     public static int Main(string[] args)
     {
@@ -21,6 +22,9 @@ public static class BareProgram
             {
                 case ["start"]:
                     Console.WriteLine(Start());
+                    return 0;
+                case ["start", var file, var run]:
+                    Console.WriteLine(Start(FrameFile.Read(file, run, firstFrameOnly: true)));
                     return 0;
                 case ["replay", var file, var run]:
                     Console.WriteLine(Replay(FrameFile.Read(file, run)));
@@ -60,6 +64,21 @@ public static class BareProgram
         var ms = SinceStart();
         Raylib.CloseWindow();
         return Line(("first_frame_ms", ms), ("peak_rss_mb", PeakRssMb()));
+    }
+
+    /// <summary>The window opened, the textures and the font of the run's first frame loaded (the textures' pixels
+    /// read from the file, as a raylib game loads its images) and that frame drawn, in milliseconds from the start of
+    /// the process: the game's own first frame without the game.</summary>
+    static string Start(FrameFile file)
+    {
+        Open(file.Width, file.Height);
+        var scene = new Scene(file);
+        scene.Draw(file.Frames[0]);
+        var ms = SinceStart();
+        var peak = PeakRssMb();
+        scene.Dispose();
+        Raylib.CloseWindow();
+        return Line(("first_frame_ms", ms), ("peak_rss_mb", peak));
     }
 
     /// <summary>Every frame of the run drawn once without a frame cap, each timed from the start of drawing to the end of

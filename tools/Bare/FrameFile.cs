@@ -38,9 +38,11 @@ public sealed class FrameFile
     public string Path { get; private set; } = "";
 
     /// <summary>Reads the frames of <paramref name="run"/> and where every texture lies; the pixels stay in the file
-    /// until <see cref="ReadPixels"/>, so the bare program holds no more than a raylib game would.</summary>
+    /// until <see cref="ReadPixels"/>, so the bare program holds no more than a raylib game would. With
+    /// <paramref name="firstFrameOnly"/> the reading stops at the run's first frame (the textures it draws come before
+    /// it in the file).</summary>
     /// <exception cref="InvalidDataException">Not a frame file of this version, or no such run in it.</exception>
-    public static FrameFile Read(string path, string run)
+    public static FrameFile Read(string path, string run, bool firstFrameOnly = false)
     {
         using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
         if (r.ReadInt32() != Magic || r.ReadInt32() != Version)
@@ -75,7 +77,11 @@ public sealed class FrameFile
                         calls.Add(new FrameCall((FrameOp)op, texture, source, dest, origin, rotation, colour, text.Length > 0 ? text : null, r.ReadSingle(), r.ReadSingle()));
                     }
                     if (name == run)
+                    {
                         file.Frames.Add(new RecordedFrame(background, calls));
+                        if (firstFrameOnly)
+                            return file;
+                    }
                     break;
                 default:
                     throw new InvalidDataException($"{path}: an unknown part at byte {stream.Position - 1}");

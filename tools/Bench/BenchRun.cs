@@ -54,13 +54,22 @@ public sealed class BenchRun
             ("sound", window.HasSound ? "on" : "off"), ("audio_driver", AudioDriver()), ("vsync", "off"), ("room_frames", roomFrames),
             ("gc", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation"), ("cpus", Environment.ProcessorCount)));
 
-        // start-up: the first frame drawn at all, and the first of "Home"
+        // the frames recorded for the bare program, a process of its own
+        var file = Path.Combine(Path.GetTempPath(), $"tidy-rooms-bench-{Environment.ProcessId}.frames");
+        var recording = new FrameWriter(file, window.ScreenWidth, window.ScreenHeight, window.Renderer.Font.File);
+        var replay = new BareReplay(window);
+
+        // start-up: the first frame drawn at all (recorded, once timed, for the bare program's first frame), and the
+        // first of "Home"
         var firstFrameMs = double.NaN;
         var homeMs = double.NaN;
         void OnStartFrame()
         {
             if (double.IsNaN(firstFrameMs))
+            {
                 firstFrameMs = ProcessClock.SinceProcessStart();
+                replay.Record(Runtime.LastDrawList, recording, SplashRun);
+            }
             if (Scenes.ActiveSceneName == "Home" && !Scenes.IsLoading)
                 homeMs = ProcessClock.SinceProcessStart();
         }
@@ -72,13 +81,10 @@ public sealed class BenchRun
         if (double.IsNaN(homeMs))
         {
             output.WriteLine("bench: the game did not reach \"Home\" within a minute");
+            recording.Dispose();
+            File.Delete(file);
             return 1;
         }
-
-        // the frames recorded for the bare program, a process of its own
-        var file = Path.Combine(Path.GetTempPath(), $"tidy-rooms-bench-{Environment.ProcessId}.frames");
-        var recording = new FrameWriter(file, window.ScreenWidth, window.ScreenHeight, window.Renderer.Font.File);
-        var replay = new BareReplay(window);
 
         // the still scenes at 60 frames a second, frames not drawn again when nothing changed
         var stills = new StillScenes(window, replay, recording).Run();
@@ -177,14 +183,23 @@ public sealed class BenchRun
                     ("frames_not_drawn_again", still.Skipped), ("bare_cpu_per_s_at_60fps", bareCpu), ("cpu_ratio", stillRatios[still.Name])));
             }
 
+            // the yardstick of the start-up: the bare program drawing the game's own first frame (its textures and
+            // font); the bare window with one line of raylib's text beside it
             var bareStarts = new List<double>();
+            var plainStarts = new List<double>();
             for (var i = 0; i < BareStartRuns; i++)
-                if (BareChild.Run(output, "start")?["first_frame_ms"] is { } ms)
+            {
+                if (BareChild.Run(output, "start", file, SplashRun)?["first_frame_ms"] is { } ms)
                     bareStarts.Add(ms);
+                if (BareChild.Run(output, "start")?["first_frame_ms"] is { } plain)
+                    plainStarts.Add(plain);
+            }
             var bareStart = BenchStats.Median(bareStarts);
             output.WriteLine(BenchStats.Line(("startup_home_ms", homeMs), ("startup_first_frame_ms", firstFrameMs),
-                ("bare_first_frame_ms", bareStart), ("bare_startup", $"median_of_{bareStarts.Count}_bare_processes"),
-                ("home_budget_ms", BenchStats.HomeBudgetMs(bareStart)), ("first_frame_ratio", firstFrameMs / bareStart), ("home_ratio", homeMs / bareStart)));
+                ("bare_first_frame_ms", bareStart), ("bare_startup", $"the_splash_frame_median_of_{bareStarts.Count}_bare_processes"),
+                ("bare_plain_first_frame_ms", BenchStats.Median(plainStarts)),
+                ("home_budget_ms", BenchStats.HomeBudgetMs(bareStart)), ("first_frame_ratio", firstFrameMs / bareStart), ("home_ratio", homeMs / bareStart),
+                ("build", "the_benchmark's_own_(JIT)")));
             output.WriteLine(BenchStats.Summary(new BenchStats.Figures
             {
                 FrameRatios = ratios, PeakRatios = peaks, FaultsPerFrame = faults, StillCpuRatios = stillRatios, ArtMadeInPlay = madeInPlay,
@@ -203,8 +218,11 @@ public sealed class BenchRun
 
     static string RunName(int room) => $"room{room}";
 
+    /// <summary>The run of the frame file that holds the game's first frame (the splash's).</summary>
+    public const string SplashRun = "splash";
+
     /// <summary>The sound server or driver the sound device plays through, as far as the environment says.</summary>
-    static string AudioDriver() =>
+    internal static string AudioDriver() =>
         File.Exists(Path.Combine(Environment.GetEnvironmentVariable("PULSE_RUNTIME_PATH") ?? Path.Combine(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "/nonexistent", "pulse"), "native"))
             ? "pulseaudio" : Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null ? "alsa(" + Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") + ")" : "default";
 
