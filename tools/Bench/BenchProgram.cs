@@ -21,6 +21,10 @@ public sealed record BenchOptions
     /// <summary>Processor time per second while nobody plays, against a bare raylib loop; the value is the seconds
     /// measured in each place.</summary>
     public double? IdleCpu { get; init; }
+    /// <summary>The folder of a published game whose start-up and memory are measured, each run a process of its own.</summary>
+    public string? StartupOf { get; init; }
+    /// <summary>Runs of the start-up with <see cref="StartupOf"/>.</summary>
+    public int? Runs { get; init; }
     public bool Help { get; init; }
 }
 
@@ -29,7 +33,7 @@ public sealed record BenchOptions
 /// the same headless, the renderer alone, and the engine alone.</summary>
 public static class BenchProgram
 {
-    public const string Usage = "usage: TidyRooms.Bench [--headless] [--frames N] [--keep-frames FILE] | --platform [--screenshot FILE] | --engine [FRAMES] | --idle-cpu [SECONDS]";
+    public const string Usage = "usage: TidyRooms.Bench [--headless] [--frames N] [--keep-frames FILE] | --platform [--screenshot FILE] | --engine [FRAMES] | --idle-cpu [SECONDS] | --startup-of DIR [--runs N] [--frames N] [--keep-frames FILE]";
 
     public const string Help = Usage + """
 
@@ -52,6 +56,13 @@ public static class BenchProgram
           --idle-cpu [SECONDS]  processor seconds per second in Home, on the map and in room 8 while nobody plays,
                              paced as the game ships (vsync or the monitor's refresh), against a bare raylib loop
                              drawing the same frame in the same window (default 10 s each; no sound device)
+          --startup-of DIR   the published game in DIR (dotnet publish src/TidyRooms -c Release -r RID -o DIR), each
+                             run a process of its own, alternating with the bare program: the first frame (the
+                             splash's) and the first of Home, from the game's log, against the bare program drawing
+                             the game's first frame (recorded beforehand by this benchmark's own game, with room 8's
+                             frames left alone: --frames of them, default 1200); then the game's peak working set in
+                             room 8 (--room 8 for 15 s) against the bare program's replaying those frames
+          --runs N           with --startup-of: runs of the start-up (default 8); of the memory, at most 3
 
         Every game run starts as a first launch in an empty profile folder of its own, with seed 1 and the date
         2026-01-05 10:00, as the budgets were measured.
@@ -72,6 +83,12 @@ public static class BenchProgram
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
                 case "--keep-frames": o = o with { KeepFrames = Path.GetFullPath(Value()) }; break;
+                case "--startup-of": o = o with { StartupOf = Path.GetFullPath(Value()) }; break;
+                case "--runs":
+                    if (!int.TryParse(Value(), out var runs) || runs < 1)
+                        throw new CommandLineException("--runs: a positive number of runs");
+                    o = o with { Runs = runs };
+                    break;
                 case "--frames":
                     var name = args[i];
                     if (!int.TryParse(Value(), out var frames) || frames < 100)
@@ -100,8 +117,10 @@ public static class BenchProgram
                     throw new CommandLineException($"{args[i]}: unknown option");
             }
         }
-        if (new[] { o.Headless, o.Platform, o.Engine != null, o.IdleCpu != null }.Count(x => x) > 1)
-            throw new CommandLineException("--headless, --platform, --engine and --idle-cpu: choose one");
+        if (new[] { o.Headless, o.Platform, o.Engine != null, o.IdleCpu != null, o.StartupOf != null }.Count(x => x) > 1)
+            throw new CommandLineException("--headless, --platform, --engine, --idle-cpu and --startup-of: choose one");
+        if (o.Runs != null && o.StartupOf == null)
+            throw new CommandLineException("--runs: only with --startup-of");
         if (o.KeepFrames != null && (o.Headless || o.Platform || o.Engine != null || o.IdleCpu != null))
             throw new CommandLineException("--keep-frames: only with the window benchmark");
         if (o.Screenshot != null && !o.Platform)
@@ -138,6 +157,8 @@ public static class BenchProgram
                 return Platform(o.Screenshot);
             if (o.IdleCpu is { } idleSeconds)
                 return Idle(idleSeconds);
+            if (o.StartupOf != null)
+                return Startup(o);
             return Game(o);
         }
         catch (WindowUnavailableException e)
@@ -162,6 +183,35 @@ public static class BenchProgram
         return (window, () => IdleCpu.Run(window, Console.Out, seconds));
     });
 
+    /// <summary>The published game's start-up and memory in processes of their own, after the frames the bare program
+    /// draws have been recorded from this benchmark's own game (from a first launch, straight to room 8).</summary>
+    static int Startup(BenchOptions o)
+    {
+        var startup = new StartupOf(Console.Out, o.StartupOf!, o.Runs ?? StartupOf.DefaultRuns);
+        if (startup.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("TidyRooms.Bench: --startup-of: " + problem);
+            return 1;
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"tidy-rooms-startup-{Environment.ProcessId}.frames");
+        try
+        {
+            var recorded = FromFirstLaunch(headless: false, () =>
+            {
+                var window = RaylibPlatform.Open(GameRelease.Name, vsync: false);
+                return (window, () => StartupOf.Record(window, file, o.Frames, Console.Out));
+            }, room: StartupOf.MemoryRoom);
+            return recorded != 0 ? recorded : startup.Run(file);
+        }
+        finally
+        {
+            if (o.KeepFrames != null && File.Exists(file))
+                File.Move(file, o.KeepFrames, overwrite: true);
+            else
+                File.Delete(file);
+        }
+    }
+
     /// <summary>The game as the player starts it, from a first launch; in the window without vsync or a frame cap.</summary>
     static int Game(BenchOptions o) => FromFirstLaunch(o.Headless, () =>
     {
@@ -172,12 +222,13 @@ public static class BenchProgram
         return (window, () => bench.RunWindow(window));
     });
 
-    /// <summary>Starts the game on an empty profile of its own (seed 1, the benchmark's date) on the platform that
-    /// <paramref name="open"/> makes, runs its measure, stops the game and removes the profile.</summary>
-    static int FromFirstLaunch(bool headless, Func<(IPlatform Platform, Func<int> Measure)> open)
+    /// <summary>Starts the game on an empty profile of its own (seed 1, the benchmark's date; straight to
+    /// <paramref name="room"/> after the splash when given) on the platform that <paramref name="open"/> makes, runs
+    /// its measure, stops the game and removes the profile.</summary>
+    static int FromFirstLaunch(bool headless, Func<(IPlatform Platform, Func<int> Measure)> open, int? room = null)
     {
         var profile = Directory.CreateTempSubdirectory("tidy-rooms-bench-").FullName;
-        var game = new GameOptions { Profile = profile, Seed = 1, Now = BenchRun.FixedNow, Headless = headless };
+        var game = new GameOptions { Profile = profile, Seed = 1, Now = BenchRun.FixedNow, Headless = headless, Room = room };
         IPlatform? platform = null;
         try
         {

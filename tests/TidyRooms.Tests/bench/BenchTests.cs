@@ -143,3 +143,80 @@ public sealed class BenchCommandLineTests
         Assert.Contains("unknown option", e.Message);
     }
 }
+
+public sealed class StartupOfTests
+{
+    [Fact]
+    public void TheBenchmarkReadsTheMarksTheGameWrites()
+    {
+        // the lines as the engine writes them, in the log file's form
+        var lines = new List<string> { Engine.Log.FileLine(new DateTime(2026, 12, 25, 1, 0, 0), Engine.LogLevel.Info, "Tidy Rooms 1.0 started") };
+        var now = 400.0;
+        var marks = new Engine.StartupMarks(() => now,
+            l => lines.Add(Engine.Log.FileLine(DateTime.Now, Engine.LogLevel.Info, l)), l => lines.Add(Engine.Log.FileLine(DateTime.Now, Engine.LogLevel.Debug, l)));
+        marks.FrameDrawn("Splash", 1);
+        now = 1404.4;
+        marks.FrameDrawn("Home", 2);
+        now = 2000;
+        marks.FrameDrawn("Map", 3);
+
+        Assert.Equal((400.0, 1404.0), StartupOf.Marks(lines));
+    }
+
+    [Theory]
+    [InlineData(new[] { "INFO  First frame drawn 380 ms after the process started" }, 380.0, double.NaN)]
+    [InlineData(new[] { "DEBUG Scene \"Homely\" first drawn 900 ms after the process started", "DEBUG Scene \"Home\" first drawn 1300 ms after the process started" }, double.NaN, 1300.0)]
+    [InlineData(new[] { "INFO  Framebuffer 1280x720" }, double.NaN, double.NaN)]
+    public void AMarkTheLogLacksIsNotANumber(string[] lines, double first, double home) =>
+        Assert.Equal((first, home), StartupOf.Marks(lines));
+
+    [Fact]
+    public void TheFirstFrameOfARunIsReadWithoutTheFramesAfterIt()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            using (var w = new TidyRooms.Bare.FrameWriter(path, 1280, 720, null))
+            {
+                foreach (var (run, texture) in new[] { ("splash", 0), ("room8", 1), ("splash", 2) })
+                {
+                    var index = w.Texture(1, 1, [1, 2, 3, 4]);
+                    Assert.Equal(texture, index);
+                    w.BeginFrame(run, 0xFF);
+                    w.Call(new TidyRooms.Bare.FrameCall(TidyRooms.Bare.FrameOp.Texture, index, default, default, default, 0, 0xFFFFFFFF));
+                    w.EndFrame();
+                }
+            }
+            var first = TidyRooms.Bare.FrameFile.Read(path, "splash", firstFrameOnly: true);
+            Assert.Single(first.Frames);
+            Assert.Equal(0, first.Frames[0].Calls[0].Texture);
+            Assert.Single(first.Textures);
+            Assert.Equal(2, TidyRooms.Bare.FrameFile.Read(path, "splash").Frames.Count);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void ThePublishedGameIsMeasuredWithItsRuns()
+    {
+        var o = BenchProgram.Parse(["--startup-of", "dist/linux-x64", "--runs", "3", "--frames", "100"]);
+        Assert.Equal(Path.GetFullPath("dist/linux-x64"), o.StartupOf);
+        Assert.Equal(3, o.Runs);
+        Assert.Equal(100, o.Frames);
+        Assert.Null(BenchProgram.Parse(["--startup-of", "d"]).Runs);
+    }
+
+    [Theory]
+    [InlineData("--runs 3", "only with --startup-of")]
+    [InlineData("--startup-of d --runs 0", "--runs")]
+    [InlineData("--startup-of d --headless", "choose one")]
+    [InlineData("--startup-of", "needs a value")]
+    public void TheStartUpOptionsAreRefusedWhereTheyMeanNothing(string line, string named)
+    {
+        var e = Assert.Throws<CommandLineException>(() => BenchProgram.Parse(line.Split(' ')));
+        Assert.Contains(named, e.Message);
+    }
+}
