@@ -10,6 +10,8 @@ public sealed record BenchOptions
     public bool Headless { get; init; }
     /// <summary>Measured frames per room in the window.</summary>
     public int Frames { get; init; } = BenchRun.DefaultRoomFrames;
+    /// <summary>Whether the frames per room were given (--startup-of records fewer when not).</summary>
+    public bool FramesGiven { get; init; }
     /// <summary>The renderer alone against a bare raylib loop, in a window.</summary>
     public bool Platform { get; init; }
     /// <summary>The engine alone, without the game, headless; the value is the measured frames.</summary>
@@ -60,7 +62,7 @@ public static class BenchProgram
                              run a process of its own, alternating with the bare program: the first frame (the
                              splash's) and the first of Home, from the game's log, against the bare program drawing
                              the game's first frame (recorded beforehand by this benchmark's own game, with room 8's
-                             frames left alone: --frames of them, default 1200); then the game's peak working set in
+                             frames left alone: --frames of them, default 100); then the game's peak working set in
                              room 8 (--room 8 for 15 s) against the bare program's replaying those frames
           --runs N           with --startup-of: runs of the start-up (default 8); of the memory, at most 3
 
@@ -93,7 +95,7 @@ public static class BenchProgram
                     var name = args[i];
                     if (!int.TryParse(Value(), out var frames) || frames < 100)
                         throw new CommandLineException($"{name}: the benchmark measures at least 100 frames per room");
-                    o = o with { Frames = frames };
+                    o = o with { Frames = frames, FramesGiven = true };
                     break;
                 case "--idle-cpu":
                     var measured = 10.0;
@@ -199,7 +201,7 @@ public static class BenchProgram
             var recorded = FromFirstLaunch(headless: false, () =>
             {
                 var window = RaylibPlatform.Open(GameRelease.Name, vsync: false);
-                return (window, () => StartupOf.Record(window, file, o.Frames, Console.Out));
+                return (window, () => StartupOf.Record(window, file, o.FramesGiven ? o.Frames : StartupOf.DefaultRoomFrames, Console.Out));
             }, room: StartupOf.MemoryRoom);
             return recorded != 0 ? recorded : startup.Run(file);
         }

@@ -27,6 +27,11 @@ public sealed partial class StartupOf
     /// <summary>How long a start-up run of the game lasts (the splash's second, then Home).</summary>
     const int StartupSeconds = 3;
 
+    /// <summary>Frames of room 8 recorded for the bare program when none are asked for: the room left alone shows one
+    /// picture but for its countdown, and the bare program holds every recorded frame in its memory, which a raylib
+    /// game drawing that picture would not, so few frames make the fairer yardstick.</summary>
+    public const int DefaultRoomFrames = 100;
+
     /// <summary>Frames a room settles after it is entered before its frames are recorded (its art is made then).</summary>
     const int SettleFrames = 120;
 
@@ -203,9 +208,9 @@ public sealed partial class StartupOf
 
     static string Verdict(bool within) => within ? "within" : "exceeded";
 
-    /// <summary>A figure's median, and its range as "least-most" under the same key with "_range".</summary>
+    /// <summary>A figure's median, and its range as "least..most" under the same key with "_range".</summary>
     static (string Key, object Value)[] Spread(string key, List<double> values) =>
-        [(key, BenchStats.Median(values)), (key + "_range", $"{BenchStats.Format(values.Min())}-{BenchStats.Format(values.Max())}")];
+        [(key, BenchStats.Median(values)), (key + "_range", $"{BenchStats.Format(values.Min())}..{BenchStats.Format(values.Max())}")];
 
     /// <summary>One start of the game from a fresh profile, as the benchmark's own game starts (seed 1, the fixed
     /// date); its first frame and Home's, read from its log.</summary>
