@@ -195,6 +195,13 @@ public static class BareProgram
                 var codepoints = file.Frames.SelectMany(f => f.Calls).Where(c => c.Text != null)
                     .SelectMany(c => c.Text!.EnumerateRunes().Select(r => r.Value)).Append(' ').Distinct().ToArray();
                 font = Raylib.LoadFontEx(file.FontFile, 72, codepoints, codepoints.Length);
+                // raylib's atlas is white with the glyphs in its alpha; the frames are drawn premultiplied, so the
+                // atlas is too (else each letter's box shows as a pale square)
+                var atlas = Raylib.LoadImageFromTexture(font.Texture);
+                Raylib.ImageAlphaPremultiply(ref atlas);
+                Raylib.UnloadTexture(font.Texture);
+                font.Texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 ownFont = true;
