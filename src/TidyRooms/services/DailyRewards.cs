@@ -81,13 +81,13 @@ public sealed class DailyRewards : Behaviour
             return;
         }
         lastPlayDate = Settings.GetString("VremeQuit");
-        if (!TryReadVisitTime(lastPlayDate, out quitTime))
+        if (!TryReadVisitTime(lastPlayDate, out quitTime, out var problem))
         {
             // treated as a first visit, but the day reached so far is kept
             if (unreadableReported != lastPlayDate)
             {
                 unreadableReported = lastPlayDate;
-                Log.Info("The last visit time \"" + Log.Printable(lastPlayDate) + "\" cannot be read; no daily reward this time");
+                Log.Info("The last visit time \"" + Log.Printable(lastPlayDate) + "\" cannot be read (" + problem + "); no daily reward this time");
             }
             return;
         }
@@ -146,13 +146,18 @@ public sealed class DailyRewards : Behaviour
     public static string FormatVisitTime(DateTime time) =>
         DateTime.SpecifyKind(time, DateTimeKind.Unspecified).ToString("o", CultureInfo.InvariantCulture);
 
-    /// <summary>Reads a stored visit time: the invariant round-trip form first, then the current culture's own
-    /// date-and-time text (as older builds wrote it).</summary>
-    public static bool TryReadVisitTime(string text, out DateTime time)
+    /// <summary>Reads a stored visit time: the invariant round-trip form, else the culture's own text that older
+    /// builds wrote, whose date is read where its shape says what it meant (<see cref="OlderVisitTimeText"/>).</summary>
+    public static bool TryReadVisitTime(string text, out DateTime time) => TryReadVisitTime(text, out time, out _);
+
+    /// <summary>Reads a stored visit time as <see cref="TryReadVisitTime(string, out DateTime)"/> does, saying why one
+    /// cannot be read.</summary>
+    public static bool TryReadVisitTime(string text, out DateTime time, out string problem)
     {
+        problem = "";
         if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time))
             return true;
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time);
+        return OlderVisitTimeText.TryRead(text, out time, out problem);
     }
 
     /// <summary>The collect button: counts out days 1 to 5; day 6 only marks the reward taken.</summary>

@@ -190,31 +190,95 @@ public sealed class DailyRewardsTests : IDisposable
         Assert.Single(lines, l => l.Contains("the day before yesterday"));
     }
 
+    // what builds before this one stored: the round-trip form, and the date and time of the player's culture as it
+    // formatted 2026-03-12 18:05:09, 2026-03-13 18:05:09 or 2026-01-31 08:05:09 (cultures in the comments)
     [Theory]
-    [InlineData("de-DE")]
-    [InlineData("en-US")]
-    [InlineData("en-GB")]
-    public void ATimeWrittenByAnOlderBuildInTheCulturesOwnFormIsStillRead(string cultureName)
+    [InlineData("2026-03-12T18:05:09.0000000", "2026-03-12 18:05:09")]
+    [InlineData("12.03.2026 18:05:09", "2026-03-12")] // de-DE
+    [InlineData("12.3.2026 18.05.09", "2026-03-12")] // fi-FI
+    [InlineData("31-01-2026 08:05:09", "2026-01-31")] // nl-NL
+    [InlineData("12. 03. 2026. 18:05:09", "2026-03-12")] // hr-HR
+    [InlineData("12.03.2026\u202F\u0433. 18:05:09 \u0447.", "2026-03-12")] // bg-BG
+    [InlineData("2026-03-12 18:05:09", "2026-03-12")] // sv-SE
+    [InlineData("2026/01/31 8:05:09", "2026-01-31")] // ja-JP
+    [InlineData("2026. 3. 12. \uC624\uD6C4 6:05:09", "2026-03-12")] // ko-KR
+    [InlineData("2026/3/13 \u4E0B\u53486:05:09", "2026-03-13")] // zh-TW
+    [InlineData("3/13/2026 6:05:09\u202FPM", "2026-03-13")] // en-US
+    [InlineData("1/31/2026 8:05:09\u202Fa.m.", "2026-01-31")] // en-CA
+    [InlineData("03/13/2026 18:05:09", "2026-03-13")] // no culture (C)
+    [InlineData("13/03/2026 18:05:09", "2026-03-13")] // en-GB, fr-FR
+    [InlineData("13\u200F\u200F/3\u200F\u200F/2026 6:05:09 \u0645", "2026-03-13")] // ar-EG
+    [InlineData("12/3/2569 18:05:09", "2026-03-12")] // th-TH, the Thai solar calendar
+    [InlineData("31/1/2569 08:05:09", "2026-01-31")] // th-TH
+    [InlineData("1404/12/21 18:05:09", "2026-03-12")] // fa-IR, the Persian calendar
+    [InlineData("AP 1404/11/11 8:05:09", "2026-01-31")] // ps-AF
+    [InlineData("23\u200F\u200F/9\u200F\u200F/1447 \u0628\u0639\u062F \u0627\u0644\u0647\u062C\u0631\u0629 6:05:09 \u0645", "2026-03-12")] // ar-SA, Umm al-Qura
+    // the 12th of March or the 3rd of December: not guessed
+    [InlineData("3/12/2026 6:05:09\u202FPM", null)] // en-US
+    [InlineData("12/03/2026 18:05:09", null)] // en-GB
+    [InlineData("03/12/2026 18:05:09", null)] // no culture
+    [InlineData("03/03/2026 18:05:09", "2026-03-03")]
+    // not a visit time at all
+    [InlineData("", null)]
+    [InlineData("the day before yesterday", null)]
+    [InlineData("31.02.2026 10:00:00", null)]
+    [InlineData("12.03/2026 18:05:09", null)]
+    [InlineData("12.03.26 18:05:09", null)]
+    [InlineData("20260312-180509", null)]
+    [InlineData("0026-03-12 18:05:09", null)]
+    [InlineData("2569/03/12 18:05:09", null)]
+    [InlineData("12/03/1250 18:05:09", null)]
+    public void AStoredVisitTimeIsReadAsItWasMeantOrNotAtAll(string stored, string? meant)
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(cultureName);
-        Settings.SetString("VremeQuit", At("2026-03-12").ToString(CultureInfo.CurrentCulture));
-        Settings.SetInt("LevelReward", 2);
-        GameClock.Override = At("2026-03-13");
-        OpenHome();
-        Assert.Equal(3, DailyRewards.LevelReward);
+        var read = DailyRewards.TryReadVisitTime(stored, out var time, out var problem);
+        Assert.Equal(meant != null, read);
+        if (meant != null)
+            Assert.Equal(meant, time.ToString(meant.Length > 10 ? "yyyy-MM-dd HH:mm:ss" : "yyyy-MM-dd", CultureInfo.InvariantCulture));
+        else
+            Assert.NotEqual("", problem);
     }
 
     [Theory]
-    [InlineData("th-TH", "de-DE")]
-    [InlineData("ar-SA", "en-US")]
-    [InlineData("fr-FR", "ja-JP")]
-    public void TheStoredTimeReadsBackTheSameUnderAnyCulture(string writer, string reader)
+    [InlineData("12.03.2026 18:05:09", 3)]
+    [InlineData("12/3/2569 18:05:09", 3)]
+    [InlineData("1404/12/21 18:05:09", 3)]
+    [InlineData("11.03.2026 18:05:09", 1)]
+    [InlineData("3/12/2026 6:05:09\u202FPM", null)]
+    [InlineData("31.02.2026 18:05:09", null)]
+    public void AVisitTimeAnOlderBuildStoredInTheCulturesFormCountsOnTheCalendarOrIsSaidOnceAndSkipped(string stored, int? shownDay)
+    {
+        Settings.SetString("VremeQuit", stored);
+        Settings.SetInt("LevelReward", 2);
+        GameClock.Override = At("2026-03-13");
+        OpenHome();
+        if (shownDay != null)
+        {
+            Assert.Equal("DailyRewardArrival", PopupState);
+            Assert.Equal(shownDay, DailyRewards.LevelReward);
+            Assert.DoesNotContain(lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+            return;
+        }
+        Assert.Equal("Hidden", PopupState);
+        Assert.Equal(2, Settings.GetInt("LevelReward"));
+        var line = Assert.Single(lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Contains(Log.Printable(stored), line);
+    }
+
+    [Fact]
+    public void TheStoredTimeIsWrittenAndReadTheSameWhateverTheCurrentCultureFormats()
     {
         var time = new DateTime(2026, 3, 9, 23, 58, 7, DateTimeKind.Local);
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(writer);
-        var text = DailyRewards.FormatVisitTime(time);
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(reader);
-        Assert.True(DailyRewards.TryReadVisitTime(text, out var read));
+        var expected = DailyRewards.FormatVisitTime(time);
+        // a culture of its own: dates day first with dots, another time mark, a comma for the decimal point
+        var odd = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        odd.DateTimeFormat.DateSeparator = ".";
+        odd.DateTimeFormat.TimeSeparator = ".";
+        odd.DateTimeFormat.ShortDatePattern = "dd.MM.yyyy";
+        odd.DateTimeFormat.LongTimePattern = "HH.mm.ss";
+        odd.NumberFormat.NumberDecimalSeparator = ",";
+        CultureInfo.CurrentCulture = odd;
+        Assert.Equal(expected, DailyRewards.FormatVisitTime(time));
+        Assert.True(DailyRewards.TryReadVisitTime(expected, out var read));
         Assert.Equal(time.Ticks, read.Ticks);
     }
 
