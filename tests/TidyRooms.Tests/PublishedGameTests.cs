@@ -60,6 +60,49 @@ public sealed class PublishedGameTests(PublishedGames games) : IClassFixture<Pub
     }
 
     [Fact]
+    public void TheGameRunsWithoutTheSystemsCultureData()
+    {
+        // the Linux game as a player starts it: the dynamic loader names every library it loads, the ones opened
+        // while the game runs too
+        if (OperatingSystem.IsLinux())
+        {
+            using var profile = new WindowSmokeTests.TempDir();
+            var (code, output, loaderLog) = RunWithLoaderLog(Path.Combine(games.Folder("linux-x64"), "TidyRooms"),
+                "--headless", "--frames", "120", "--profile", profile.Path);
+            Assert.True(code == 0, output);
+            var loaded = loaderLog.Split('\n').Where(l => l.Contains("calling init:", StringComparison.Ordinal)).ToList();
+            Assert.Contains(loaded, l => l.Contains("libc.so", StringComparison.Ordinal));
+            Assert.DoesNotContain(loaded, l => l.Contains("libicu", StringComparison.Ordinal));
+        }
+        // the folders run by the JIT are told so in their runtime settings
+        foreach (var rid in new[] { "win-x64", "osx-arm64" })
+        {
+            using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(games.Folder(rid), "TidyRooms.runtimeconfig.json")));
+            Assert.True(config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties")
+                .GetProperty("System.Globalization.Invariant").GetBoolean(), rid);
+        }
+    }
+
+    // the program under a culture with its own formats, its loader naming each library it loads on standard error
+    static (int ExitCode, string Output, string LoaderLog) RunWithLoaderLog(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["LD_DEBUG"] = "libs";
+        psi.Environment["LANG"] = psi.Environment["LC_ALL"] = "de_DE.UTF-8";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within a minute");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
     public void ALibraryOrPackageWithoutANoticeIsNamed()
     {
         var folder = Directory.CreateTempSubdirectory("tidy-rooms-notices-").FullName;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -194,7 +195,7 @@ public static class Settings
     /// cannot be moved, it is left as it is and nothing is written over it this run.</summary>
     static void SetAside(string path, string why)
     {
-        var stamp = path + ".broken-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var stamp = path + ".broken-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var n = 1; n < 1000; n++)
         {
             var aside = n == 1 ? stamp : $"{stamp}-{n}";

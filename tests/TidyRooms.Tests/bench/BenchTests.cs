@@ -93,7 +93,10 @@ public sealed class BenchStatsTests
     public void ReportLineIsKeyValuePairsInInvariantCulture()
     {
         var previous = Thread.CurrentThread.CurrentCulture;
-        Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        // a culture of its own with a decimal comma (the programs have no culture data to make "de-DE" from)
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        Thread.CurrentThread.CurrentCulture = comma;
         try
         {
             Assert.Equal("room=6 ratio=1.040 total_p99_ms=15.6 frames=1200 sound=off",
