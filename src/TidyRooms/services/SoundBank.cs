@@ -46,6 +46,8 @@ public static class SoundBank
     static readonly object gate = new();
     static Dictionary<string, AudioClip>? clips;
     static Task<Dictionary<string, AudioClip>>? building;
+    // the two halves of a synthesis started in the background: the short sounds (quick) and the two songs (slow)
+    static Task<Dictionary<string, AudioClip>>? effectsBuilding;
 
     /// <summary>Milliseconds the last full synthesis took.</summary>
     public static double LastBuildMilliseconds { get; private set; }
@@ -172,6 +174,9 @@ public static class SoundBank
             {
                 if (clips != null)
                     return clips;
+                // the short sounds began in the background and the songs not yet: they begin now
+                if (building == null && effectsBuilding != null)
+                    StartSongs();
                 pending = building;
                 if (pending == null)
                     return clips = BuildAll();
@@ -182,32 +187,94 @@ public static class SoundBank
         }
     }
 
-    /// <summary>Starts the synthesis in the background (for example while the window opens); <see cref="Clips"/>
-    /// then waits for it instead of starting its own.</summary>
+    /// <summary>Starts the synthesis of the short sounds in the background (for example while the game starts);
+    /// <see cref="Clips"/> then waits for it instead of starting its own. The two songs, slow to make, follow with
+    /// <see cref="StartSongs"/>, once the window shows the first frame, so they do not slow its opening; until then
+    /// a sound manager starts with the short sounds alone (see <see cref="ClipsToStartWith"/>).</summary>
     public static void StartBuilding()
     {
         lock (gate)
-            if (clips == null && building == null)
-                building = Task.Run(BuildAll);
+        {
+            if (clips != null || effectsBuilding != null)
+                return;
+            buildWatch = Stopwatch.StartNew();
+            effectsBuilding = Task.Run(() => Build(EffectMakers()));
+        }
+    }
+
+    /// <summary>Starts the synthesis of the two songs in the background, after <see cref="StartBuilding"/>; the songs
+    /// take at most a quarter of the cores, so the frames go on meanwhile.</summary>
+    public static void StartSongs()
+    {
+        lock (gate)
+        {
+            if (clips != null || building != null || effectsBuilding is not { } effects)
+                return;
+            var watch = buildWatch!;
+            var music = Task.Run(() => Build(MusicMakers(Math.Max(1, Environment.ProcessorCount / 4))));
+            building = Task.Run(async () =>
+            {
+                var all = new Dictionary<string, AudioClip>(await effects);
+                foreach (var (name, clip) in await music)
+                    all[name] = clip;
+                LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+                return all;
+            });
+        }
+    }
+
+    static Stopwatch? buildWatch;
+
+    /// <summary>The clip of that name if it is made, never waiting while a synthesis started by
+    /// <see cref="StartBuilding"/> runs (the short sounds come first, the songs later); without one, every clip is
+    /// made on the first call. Null for an unknown name or one still being made.</summary>
+    public static AudioClip? ReadyClip(string name)
+    {
+        Task<Dictionary<string, AudioClip>>? effects;
+        lock (gate)
+        {
+            if (clips != null || effectsBuilding == null)
+                effects = null;
+            else if (building is { IsCompletedSuccessfully: true } all)
+                return all.Result.GetValueOrDefault(name);
+            else
+                effects = effectsBuilding;
+        }
+        if (effects == null)
+            return Clips.GetValueOrDefault(name);
+        return effects.IsCompletedSuccessfully ? effects.Result.GetValueOrDefault(name) : null;
     }
 
     /// <summary>Synthesizes every clip now, in parallel, and records the time taken.</summary>
     public static Dictionary<string, AudioClip> BuildAll()
     {
         var watch = Stopwatch.StartNew();
-        var makers = new (string name, Func<float[]> make)[]
-        {
-            (MenuMusic, () => Synth.RenderSong(MenuSong())),
-            (GameplayMusic, () => Synth.RenderSong(GameplaySong())),
-            (ButtonClick, MakeButtonClick),
-            (ToolClick, MakeToolClick),
-            (TaskCompleted, MakeTaskCompleted),
-            (Error, MakeError),
-            (TimeCountdown, MakeTimeCountdown),
-            (LevelCleared, MakeLevelCleared),
-            (LevelFailed, MakeLevelFailed),
-            (PopUp, MakePopUp),
-        }.Concat(FoleyMakers()).ToArray();
+        var built = Build(MusicMakers().Concat(EffectMakers()).ToArray());
+        LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+        return built;
+    }
+
+    // each song on at most that many threads
+    static (string name, Func<float[]> make)[] MusicMakers(int threadsEach = int.MaxValue) =>
+    [
+        (MenuMusic, () => Synth.RenderSong(MenuSong(), Math.Min(threadsEach, Environment.ProcessorCount))),
+        (GameplayMusic, () => Synth.RenderSong(GameplaySong(), Math.Min(threadsEach, Environment.ProcessorCount))),
+    ];
+
+    static (string name, Func<float[]> make)[] EffectMakers() => new (string name, Func<float[]> make)[]
+    {
+        (ButtonClick, MakeButtonClick),
+        (ToolClick, MakeToolClick),
+        (TaskCompleted, MakeTaskCompleted),
+        (Error, MakeError),
+        (TimeCountdown, MakeTimeCountdown),
+        (LevelCleared, MakeLevelCleared),
+        (LevelFailed, MakeLevelFailed),
+        (PopUp, MakePopUp),
+    }.Concat(FoleyMakers()).ToArray();
+
+    static Dictionary<string, AudioClip> Build((string name, Func<float[]> make)[] makers)
+    {
         var results = new float[makers.Length][];
         Parallel.For(0, makers.Length, i => results[i] = makers[i].make());
         var built = new Dictionary<string, AudioClip>();
@@ -217,7 +284,6 @@ public static class SoundBank
             var rate = name is MenuMusic or GameplayMusic ? Synth.MusicSampleRate : Synth.SampleRate;
             built[name] = new AudioClip(name, Balance(name, results[i], rate), rate);
         }
-        LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         return built;
     }
 

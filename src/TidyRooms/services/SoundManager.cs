@@ -64,7 +64,6 @@ public partial class SoundManager : Behaviour
     /// synthesized clip, volume and looping, every field wired. The "Splash" scene calls it once per process.</summary>
     public static GameObject CreateObject()
     {
-        var clips = SoundBank.Clips;
         var go = new GameObject("SoundManager");
         // every source at full volume: the clips carry the balance (their loudness targets), the mix's music and
         // effects volumes (AudioMix) scale the rest
@@ -73,7 +72,8 @@ public partial class SoundManager : Behaviour
             var child = new GameObject(name);
             child.Transform.SetParent(go.Transform, false);
             var source = child.AddComponent<AudioSource>();
-            source.Clip = clips.GetValueOrDefault(name);
+            // at launch the clips may still be in the making: the manager takes them as they come (see Update)
+            source.Clip = SoundBank.ReadyClip(name);
             source.Volume = 1f;
             source.Loop = loop;
             source.Voices = voices;
@@ -123,6 +123,42 @@ public partial class SoundManager : Behaviour
         }
         // the music starts even with sound off: it then plays muted and is heard on unmute
         Play_GameplayMusic();
+    }
+
+    // at launch the sources wait for their clips, still being synthesized (the short sounds first, then the songs);
+    // the music asked for meanwhile starts when its song comes
+    bool clipsAwaited = true;
+    bool menuMusicAsked, gameplayMusicAsked;
+
+    protected override void Update()
+    {
+        if (clipsAwaited)
+            TakeReadyClips();
+    }
+
+    void TakeReadyClips()
+    {
+        var songsCame = false;
+        var missing = 0;
+        foreach (var source in (AudioSource?[])[buttonClick, menuMusic, gameplayMusic, toolClick, taskCompleted, error, timeCountdown, levelCleared, levelFailed, popup])
+        {
+            if (!IsAlive(source) || source!.Clip != null)
+                continue;
+            if (SoundBank.ReadyClip(source.GameObject.Name) is { } clip)
+            {
+                source.Clip = clip;
+                songsCame |= source == menuMusic || source == gameplayMusic;
+            }
+            else
+                missing++;
+        }
+        clipsAwaited = missing > 0;
+        if (!songsCame)
+            return;
+        if (menuMusicAsked)
+            Play_MenuMusic();
+        if (gameplayMusicAsked)
+            Play_GameplayMusic();
     }
 
     static bool HasClip(AudioSource? source) => IsAlive(source) && source!.Clip != null;
@@ -189,7 +225,7 @@ public partial class SoundManager : Behaviour
 
     void PlayFoley(string clipName)
     {
-        if (!IsAlive(foley) || soundOn != 1 || !SoundBank.Clips.TryGetValue(clipName, out var clip))
+        if (!IsAlive(foley) || soundOn != 1 || SoundBank.ReadyClip(clipName) is not { } clip)
             return;
         foley!.PlayOneShot(clip, 0.8f + 0.2f * (float)variety.NextDouble(), Synth.SemitoneRatio((float)(variety.NextDouble() * 2 - 1) * 0.5f));
     }
@@ -207,6 +243,7 @@ public partial class SoundManager : Behaviour
     /// <summary>Starts the gameplay music unless it already plays.</summary>
     public void Play_GameplayMusic()
     {
+        gameplayMusicAsked = true;
         if (HasClip(gameplayMusic) && musicOn == 1 && !gameplayMusic!.IsPlaying)
             gameplayMusic.Play();
     }
@@ -214,12 +251,14 @@ public partial class SoundManager : Behaviour
     /// <summary>Plays the menu music from its start (restarting it when it plays).</summary>
     public void Play_MenuMusic()
     {
+        menuMusicAsked = true;
         if (HasClip(menuMusic) && musicOn == 1)
             menuMusic!.Play();
     }
 
     public void Stop_MenuMusic()
     {
+        menuMusicAsked = false;
         if (HasClip(menuMusic) && musicOn == 1)
             menuMusic!.Stop();
     }
@@ -227,6 +266,7 @@ public partial class SoundManager : Behaviour
     /// <summary>Fades the gameplay music out over about 200 frames, then stops it.</summary>
     public void Stop_GameplayMusic()
     {
+        gameplayMusicAsked = false;
         if (HasClip(gameplayMusic) && musicOn == 1)
             StartRoutine(FadeOut(gameplayMusic!, 0.005f));
     }

@@ -340,7 +340,10 @@ public static class Synth
 
     /// <summary>Renders a song into one seamless loop. The notes render in parallel, each into a scratch buffer that
     /// is then added into the loop stripe by stripe, so threads rarely wait for one another.</summary>
-    public static float[] RenderSong(Song song)
+    public static float[] RenderSong(Song song) => RenderSong(song, Environment.ProcessorCount);
+
+    /// <summary>The song on at most <paramref name="threads"/> worker threads at once.</summary>
+    public static float[] RenderSong(Song song, int threads)
     {
         var length = (int)(song.LengthSeconds * MusicSampleRate);
         var mix = new float[length];
@@ -356,7 +359,7 @@ public static class Synth
             foreach (var n in song.Tracks[ti].Notes)
                 jobs.Add((song.Tracks[ti].Voice, n, seed++));
         }
-        Parallel.ForEach(jobs, () => Array.Empty<float>(), (job, _, scratch) =>
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, () => Array.Empty<float>(), (job, _, scratch) =>
         {
             var held = job.note.Beats * song.SecondsPerBeat;
             var count = Math.Min(length, (int)((held + job.voice.Envelope.Release) * MusicSampleRate) + 1);
