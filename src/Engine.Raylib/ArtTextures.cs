@@ -114,9 +114,11 @@ internal sealed class ArtTextures : IDisposable
 
     static bool IsPng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Notes that <paramref name="sprite"/> is drawn (or may be drawn: forecast) at <paramref name="pixelWidth"/> x
-    /// <paramref name="pixelHeight"/> screen pixels this frame; <see cref="LoadWanted"/> creates what is missing.</summary>
-    public void Want(Sprite sprite, float pixelWidth, float pixelHeight)
+    /// <summary>Notes that <paramref name="sprite"/> is drawn at <paramref name="pixelWidth"/> x
+    /// <paramref name="pixelHeight"/> screen pixels this frame, or, when <paramref name="forecast"/>, may be drawn so
+    /// later; <see cref="LoadWanted"/> creates what is missing: the art drawn now before the frame is drawn, the art
+    /// forecast in the background, over the frames that follow.</summary>
+    public void Want(Sprite sprite, float pixelWidth, float pixelHeight, bool forecast = false)
     {
         var file = sprite.File;
         if (file == null || sprite.IsMissing)
@@ -137,57 +139,174 @@ internal sealed class ArtTextures : IDisposable
                 return;
         }
         var target = IsPng(file) ? double.PositiveInfinity : RasterSize.TargetScale(sprite.Width, sprite.Height, scale);
-        if (!wanted.TryGetValue(file, out var w) || w.Scale < target)
-            wanted[file] = (sprite, target);
+        // already being made, large enough: drawn now, the frame waits for it; forecast, it comes when it comes
+        if (making.TryGetValue(file, out var underWay) && underWay >= target)
+        {
+            if (!forecast)
+                awaited[file] = Math.Max(target, awaited.GetValueOrDefault(file));
+            return;
+        }
+        var into = forecast ? forecastWanted : wanted;
+        if (!into.TryGetValue(file, out var w) || w.Scale < target)
+            into[file] = (sprite, target);
     }
 
     static double Scale(Sprite s, float pw, float ph) => Math.Max(pw / Math.Max(s.Width, 1e-3f), ph / Math.Max(s.Height, 1e-3f));
 
-    /// <summary>Creates the textures noted by <see cref="Want"/>: SVGs are rasterized on worker threads, then uploaded.</summary>
+    /// <summary>One piece of art to make: its file, the sprite it is drawn as, its raster scale, and whether a frame
+    /// waits for it (drawn now) and whether it was made after its scene's first frame.</summary>
+    readonly record struct Job(string File, Sprite Sprite, double Scale, bool Drawn, bool InPlay);
+
+    /// <summary>A job done on a worker: its pixels (none for a PNG, which is read on this thread), or why it failed;
+    /// a fault beyond the art files (out of memory) is carried to this thread and thrown there.</summary>
+    readonly record struct Made(Job Job, PixelBuffer? Pixels, string? Error, Exception? Fault);
+
+    // the art wanted and not yet being made: drawn this frame, and forecast
+    readonly Dictionary<string, (Sprite Sprite, double Scale)> forecastWanted = new();
+    // every file being made on the workers, by the largest scale asked of it
+    readonly Dictionary<string, double> making = new();
+    // files drawn this frame that are still being made, by the scale the frame needs: the frame waits for them
+    readonly Dictionary<string, double> awaited = new();
+    // what the workers made, as they make it
+    readonly System.Collections.Concurrent.BlockingCollection<Made> made = new();
+    int outstanding;
+
+    /// <summary>Starts making, on worker threads, the art drawn this frame, without waiting for it or touching the
+    /// graphics: it may run before the window exists. <see cref="LoadWanted"/> then uploads what is made.</summary>
+    public void StartMaking() => Start(wanted, drawn: true);
+
+    /// <summary>Starts making the art forecast so far in the background (best once the frame is on the screen, so
+    /// its drawing has the cores); <see cref="LoadWanted"/> uploads it as it comes, in the frames that follow.</summary>
+    public void StartForecast()
+    {
+        foreach (var (file, w) in forecastWanted.ToList())
+            if (making.TryGetValue(file, out var underWay) && underWay >= w.Scale)
+                forecastWanted.Remove(file);
+        Start(forecastWanted, drawn: false);
+    }
+
+    void Start(Dictionary<string, (Sprite Sprite, double Scale)> from, bool drawn)
+    {
+        if (from.Count == 0)
+            return;
+        var jobs = from.Select(kv => new Job(kv.Key, kv.Value.Sprite, kv.Value.Scale, drawn, drawn && frame > sceneStartFrame)).ToArray();
+        from.Clear();
+        foreach (var j in jobs)
+        {
+            making[j.File] = Math.Max(j.Scale, making.GetValueOrDefault(j.File));
+            if (drawn)
+                awaited[j.File] = Math.Max(j.Scale, awaited.GetValueOrDefault(j.File));
+        }
+        outstanding += jobs.Length;
+        // workers rasterize while this thread uploads each result as it comes, so few pixel buffers live at once
+        var cores = Math.Max(1, Environment.ProcessorCount - 1);
+        if (drawn)
+        {
+            // the art drawn now may take every core but one, largest first, so the big pictures do not finish last
+            Array.Sort(jobs, (a, b) => Area(b).CompareTo(Area(a)));
+            Task.Run(() => Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = cores }, Make));
+            return;
+        }
+        // the forecast is made in the order it was forecast (what a scene shows soonest comes first), on a quarter of
+        // the cores, so the frames go on meanwhile; a frame that draws a piece still waiting its turn makes it itself
+        foreach (var j in jobs)
+        {
+            var queued = new QueuedJob(j);
+            queuedByFile[j.File] = queued;
+            backlog.Enqueue(queued);
+        }
+        while (backlogWorkers < BacklogWorkers)
+        {
+            Interlocked.Increment(ref backlogWorkers);
+            Task.Run(WorkThroughBacklog);
+        }
+    }
+
+    static int BacklogWorkers => Math.Max(1, (Environment.ProcessorCount - 1) / 4);
+
+    long Area(Job j) => IsPng(j.File) ? 0 : Area(j.Sprite, j.Scale);
+
+    /// <summary>A forecast job waiting its turn; taken once, by a worker or by a frame that cannot wait for it.</summary>
+    sealed class QueuedJob(Job job)
+    {
+        public readonly Job Job = job;
+        int taken;
+
+        public bool Take() => Interlocked.Exchange(ref taken, 1) == 0;
+    }
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<QueuedJob> backlog = new();
+    readonly Dictionary<string, QueuedJob> queuedByFile = new();
+    int backlogWorkers;
+
+    void WorkThroughBacklog()
+    {
+        while (true)
+        {
+            while (backlog.TryDequeue(out var queued))
+                if (queued.Take())
+                    Make(queued.Job);
+            Interlocked.Decrement(ref backlogWorkers);
+            if (backlog.IsEmpty)
+                return;
+            // a job queued as this worker was leaving: it comes back for it, unless enough others are still at work
+            if (Interlocked.Increment(ref backlogWorkers) > BacklogWorkers)
+            {
+                Interlocked.Decrement(ref backlogWorkers);
+                return;
+            }
+        }
+    }
+
+    // the forecast pieces this frame draws that no worker has taken yet: made here, now, rather than waited for
+    void MakeAwaitedBacklog()
+    {
+        foreach (var file in awaited.Keys)
+            if (queuedByFile.TryGetValue(file, out var queued) && queued.Take())
+                Make(queued.Job);
+    }
+
+    void Make(Job job)
+    {
+        if (IsPng(job.File))
+        {
+            made.Add(new Made(job, null, null, null));
+            return;
+        }
+        var (w, h) = RasterSize.Pixels(job.Sprite.Width, job.Sprite.Height, job.Scale);
+        try
+        {
+            made.Add(new Made(job, SvgRasterizer.Rasterize(job.File, w, h), null, null));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            made.Add(new Made(job, null, e.Message, null));
+        }
+        catch (Exception e)
+        {
+            made.Add(new Made(job, null, e.Message, e));
+        }
+    }
+
+    /// <summary>Makes the art noted by <see cref="Want"/>: every piece drawn this frame is uploaded before this returns
+    /// (rasterized on worker threads meanwhile); forecast art started by <see cref="StartForecast"/> is uploaded as it
+    /// is done, here, in this frame or a later one.</summary>
     public void LoadWanted()
     {
-        if (wanted.Count == 0)
+        StartMaking();
+        if (outstanding == 0)
             return;
         var t0 = Stopwatch.GetTimestamp();
-        // largest first, so the big pictures do not finish last on one thread
-        var jobs = wanted.Select(kv => (File: kv.Key, kv.Value.Sprite, kv.Value.Scale))
-            .OrderByDescending(j => IsPng(j.File) ? 0 : Area(j.Sprite, j.Scale)).ToArray();
-        wanted.Clear();
-
-        // workers rasterize while this thread uploads each result as it comes, so few pixel buffers live at once
-        using var done = new System.Collections.Concurrent.BlockingCollection<(int Index, PixelBuffer? Pixels, string? Error)>();
-        var workers = Task.Run(() =>
-        {
-            try
-            {
-                Parallel.For(0, jobs.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, k =>
-                {
-                    var (file, sprite, scale) = jobs[k];
-                    if (IsPng(file))
-                    {
-                        done.Add((k, null, null));
-                        return;
-                    }
-                    var (w, h) = RasterSize.Pixels(sprite.Width, sprite.Height, scale);
-                    try
-                    {
-                        done.Add((k, SvgRasterizer.Rasterize(file, w, h), null));
-                    }
-                    catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-                    {
-                        done.Add((k, null, e.Message));
-                    }
-                });
-            }
-            finally
-            {
-                done.CompleteAdding();
-            }
-        });
-
+        MakeAwaitedBacklog();
+        var uploaded = 0;
         var collectedAt = GC.GetTotalAllocatedBytes();
-        foreach (var (k, pixels, error) in done.GetConsumingEnumerable())
+        // what the frame draws is waited for; the forecast art done meanwhile is uploaded within a few milliseconds a
+        // frame, the rest in the frames after, so the frames go on while the workers make it
+        while (awaited.Count > 0 || (made.Count > 0 && Stopwatch.GetElapsedTime(t0).TotalMilliseconds < ForecastUploadMilliseconds))
         {
+            var m = awaited.Count > 0 ? made.Take() : made.TryTake(out var ready) ? ready : default;
+            if (m.Job.File == null)
+                break;
             // reading SVG leaves much short-lived garbage on the workers: swept as it piles up, so a room's art does not
             // first swell the heap by tens of megabytes
             if (GC.GetTotalAllocatedBytes() - collectedAt > ScratchBytesPerCollection)
@@ -195,36 +314,61 @@ internal sealed class ArtTextures : IDisposable
                 GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 collectedAt = GC.GetTotalAllocatedBytes();
             }
-            var (file, sprite, scale) = jobs[k];
-            if (!entries.TryGetValue(file, out var entry))
-                entries[file] = entry = new Entry();
-            entry.LastDrawn = frame;
-            entry.Sprite = sprite;
-            if (IsPng(file))
-                LoadPng(sprite, file, entry);
-            else if (pixels != null)
-            {
-                using (pixels)
-                    Upload(entry, pixels, scale);
-            }
-            else
-                Fail(sprite, file, entry, error ?? "unknown fault");
-            Rasterized++;
-            if (frame > sceneStartFrame)
-            {
-                MadeInPlay++;
-                if (madeInPlay.Count == 16)
-                    madeInPlay.Dequeue();
-                madeInPlay.Enqueue(file);
-            }
+            Receive(m);
+            uploaded++;
         }
-        // a fault outside the art files (out of memory) surfaces here
-        workers.GetAwaiter().GetResult();
+        if (uploaded == 0)
+            return;
         // the rasterizer's scratch memory goes back to the system, not only to the heap
-        NativeHeap.Trim();
+        if (outstanding == 0)
+            NativeHeap.Trim();
         ParallelSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
         RasterSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
+
+    void Receive(Made m)
+    {
+        outstanding--;
+        var (file, sprite, scale, _, inPlay) = m.Job;
+        if (m.Fault != null)
+            throw new InvalidOperationException($"Art could not be made: {file}", m.Fault);
+        if (making.TryGetValue(file, out var largest) && largest <= scale)
+            making.Remove(file);
+        if (queuedByFile.TryGetValue(file, out var queued) && queued.Job == m.Job)
+            queuedByFile.Remove(file);
+        if (awaited.TryGetValue(file, out var needed) && (needed <= scale || m.Pixels == null))
+            awaited.Remove(file);
+        if (!entries.TryGetValue(file, out var entry))
+            entries[file] = entry = new Entry();
+        entry.Sprite = sprite;
+        entry.LastDrawn = frame;
+        // a larger texture of it came first: this one is not needed
+        if (entry.Loaded && entry.Scale >= scale)
+        {
+            m.Pixels?.Dispose();
+            return;
+        }
+        if (IsPng(file))
+            LoadPng(sprite, file, entry);
+        else if (m.Pixels is { } pixels)
+        {
+            using (pixels)
+                Upload(entry, pixels, scale);
+        }
+        else
+            Fail(sprite, file, entry, m.Error ?? "unknown fault");
+        Rasterized++;
+        if (inPlay)
+        {
+            MadeInPlay++;
+            if (madeInPlay.Count == 16)
+                madeInPlay.Dequeue();
+            madeInPlay.Enqueue(file);
+        }
+    }
+
+    /// <summary>Milliseconds a frame spends at most uploading forecast art (beyond what it draws).</summary>
+    const double ForecastUploadMilliseconds = 4;
 
     /// <summary>Bytes the rasterizing may allocate between two sweeps of the youngest garbage.</summary>
     const long ScratchBytesPerCollection = 4 << 20;
@@ -299,6 +443,15 @@ internal sealed class ArtTextures : IDisposable
 
     public void Dispose()
     {
+        // the forecast no worker took is dropped; what the workers are still making is waited for and let go
+        while (backlog.TryDequeue(out var queued))
+            if (queued.Take())
+                outstanding--;
+        while (outstanding > 0)
+        {
+            outstanding--;
+            made.Take().Pixels?.Dispose();
+        }
         foreach (var e in entries.Values)
             if (e.Loaded)
                 Raylib.UnloadTexture(e.Texture);

@@ -10,9 +10,9 @@ namespace Engine.RaylibPlatform;
 internal sealed class FrameRenderer : IDisposable
 {
     readonly ArtTextures textures = new();
-    readonly TextFont font;
+    TextFont font = null!;
     readonly Stack<(int X, int Y, int W, int H)> clips = new();
-    readonly TextLayout layout;
+    TextLayout layout = null!;
 
     /// <summary>Change of the window's scale after which all art is rasterized again.</summary>
     const float RescaleFactor = 1.5f;
@@ -27,10 +27,47 @@ internal sealed class FrameRenderer : IDisposable
 
     public TextFont Font => font;
 
-    public FrameRenderer(TextFont font)
+    public FrameRenderer(TextFont font) => UseFont(font);
+
+    /// <summary>A renderer whose font comes with the window (<see cref="UseFont"/>); until then it can only
+    /// <see cref="PrepareArt"/>.</summary>
+    public FrameRenderer()
     {
-        this.font = font;
-        layout = new TextLayout(font);
+    }
+
+    /// <summary>The font texts are drawn with, made once the window exists.</summary>
+    public void UseFont(TextFont textFont)
+    {
+        font = textFont;
+        layout = new TextLayout(textFont);
+    }
+
+    /// <summary>Starts making the art a frame draws before it is drawn, without the graphics (the first frame, while
+    /// the window opens), at the size <paramref name="view"/> would draw it.</summary>
+    public void PrepareArt(DrawList list, Viewport view)
+    {
+        var scale = view.Height / Math.Max(list.CameraHeight, 1e-3f);
+        foreach (ref readonly var c in list.AsSpan())
+            if (c.Kind == DrawKind.Sprite && c.Sprite != null)
+                textures.Want(c.Sprite, MathF.Abs(c.Size.X) * scale, MathF.Abs(c.Size.Y) * scale);
+        // the art it forecasts waits for the frame's drawing, so the workers leave the window's opening its core
+        textures.StartMaking();
+    }
+
+    /// <summary>Starts making the art forecast on a scene's first frame, in the background: called once the frame is
+    /// on the screen.</summary>
+    public void StartForecastArt() => textures.StartForecast();
+
+    /// <summary>True after a frame that began a scene: the garbage of the scene left behind is best collected once
+    /// that frame is on the screen (<see cref="CollectSceneGarbage"/>).</summary>
+    public bool SceneGarbageWaiting { get; private set; }
+
+    /// <summary>Collects the objects of the scene left behind and the scratch of reading its art, and gives the memory
+    /// they held back to the system rather than keeping it for the allocations to come.</summary>
+    public void CollectSceneGarbage()
+    {
+        SceneGarbageWaiting = false;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Maps world units to window pixels for one frame.</summary>
@@ -92,16 +129,15 @@ internal sealed class FrameRenderer : IDisposable
         }
         if (sceneChanged || rescaled)
             foreach (var f in forecast)
-                textures.Want(f.Sprite, f.Size.X * map.Scale, f.Size.Y * map.Scale);
+                textures.Want(f.Sprite, f.Size.X * map.Scale, f.Size.Y * map.Scale, forecast: true);
         // on a scene's first frame, before its art is made, the art of the scenes left behind that this one does not
         // use is let go
         if (sceneChanged)
             textures.ReleaseUnused();
         textures.LoadWanted();
-        // the objects of the scene left behind and the scratch of reading its art are garbage now: collected at once,
-        // and the memory they held given back to the system rather than kept for the allocations to come
+        // the objects of the scene left behind are garbage now: collected once this frame is shown
         if (sceneChanged)
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            SceneGarbageWaiting = true;
 
         var letterboxed = view.IsLetterboxed(windowWidth, windowHeight);
         Raylib.ClearBackground(letterboxed ? RColor.Black : Premultiplied(list.ClearColor with { A = 1 }));
