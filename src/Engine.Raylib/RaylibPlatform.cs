@@ -24,12 +24,12 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Seconds after which an unchanged picture is drawn again where the window's expose requests are not heard.</summary>
     const double UnheardRepaintSeconds = 1;
 
-    readonly FrameRenderer renderer;
-    readonly SoundDevice? sound;
+    readonly FrameRenderer renderer = new();
+    SoundDevice? sound;
     readonly KeepAwake keepAwake;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly Stopwatch fpsClock = Stopwatch.StartNew();
-    readonly double framePeriod;
+    double framePeriod = 1.0 / 60;
     double lastFrameAt, lastDrawnAt;
     readonly ShownFrame shown = new();
     Viewport view;
@@ -43,13 +43,23 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     int fpsFrames;
     string fpsText = "";
 
-    RaylibPlatform(bool withSound, TextFont font, double framePeriod)
+    // what the window is opened with, and whether it is open yet (see OpenAtFirstFrame)
+    readonly string title;
+    readonly bool withSound, vsync;
+    readonly Task<TextFont.Prepared?> font;
+    bool windowOpen;
+    readonly ScreenRect expected;
+    bool settled;
+
+    RaylibPlatform(string title, bool withSound, bool vsync, Task<TextFont.Prepared?> font, ScreenRect expected)
     {
-        this.framePeriod = framePeriod;
-        renderer = new FrameRenderer(font);
-        sound = withSound ? new SoundDevice() : null;
+        this.title = title;
+        this.withSound = withSound;
+        this.vsync = vsync;
+        this.font = font;
         keepAwake = new KeepAwake(WindowId);
-        view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        this.expected = expected;
+        view = Viewport.Fit(expected.Width, expected.Height);
     }
 
     /// <summary>Opens the window with the game's <paramref name="title"/> (and the sound device unless
@@ -57,14 +67,19 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
     public static RaylibPlatform Open(string title, bool withSound = true, bool vsync = true)
     {
-        // the platform reports faults itself, in the game's log, once each
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // raylib would stop the frame loop while the window is minimised before the game could hear its pause: it
-        // runs on, and the platform draws nothing and naps while minimised (see Draw)
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (vsync)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        var platform = OpenAtFirstFrame(title, withSound, vsync);
+        platform.OpenWindow();
+        platform.Settle();
+        return platform;
+    }
+
+    /// <summary>The platform of a window that opens as the first frame is drawn: the game starts and makes its first
+    /// frame meanwhile, at the size the window is expected to open at, and the art of that frame is rasterized on
+    /// worker threads while the window and its graphics are set up, so the first picture comes about as soon as the
+    /// window can show one. Whether a window can be opened at all is checked here.</summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
+    public static RaylibPlatform OpenAtFirstFrame(string title, bool withSound = true, bool vsync = true)
+    {
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -78,11 +93,51 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             throw new WindowUnavailableException(why);
         NativeHeap.Configure();
         SvgRasterizer.WarmUp();
-        // the font's glyphs are rasterized while the window opens
-        var font = TextFont.PrepareAsync();
+        // the font's glyphs are rasterized while the game starts and the window opens
+        return new RaylibPlatform(title, withSound, vsync, TextFont.PrepareAsync(), ExpectedWindow());
+    }
+
+    // the size the window will open at, as far as it can be told before the window system is asked: the stored
+    // window, else a first launch's on the X screen (the monitor on a desktop of one); the first frame is made for it
+    static ScreenRect ExpectedWindow()
+    {
+        if (WindowPlacement.Stored() is { } stored)
+            return stored;
+        return X11.ScreenSize() is { } screen
+            ? WindowPlacement.FirstLaunch(new ScreenRect(0, 0, screen.Width, screen.Height), MinWidth, MinHeight)
+            : new ScreenRect(0, 0, StartWidth, StartHeight);
+    }
+
+    // what the open window gets next, once: its icon, and the sound device unless the platform was made without sound
+    void Settle()
+    {
+        if (settled)
+            return;
+        settled = true;
+        if (!GameIcon.SetOnWindow())
+            Log.Warning($"The window has no icon: none could be read in {GameIcon.Folder}");
+        if (withSound)
+            sound = new SoundDevice();
+    }
+
+    /// <summary>Opens the window and its graphics, placed as the last launch left it.</summary>
+    void OpenWindow()
+    {
+        if (windowOpen)
+            return;
+        windowOpen = true;
+        // the platform reports faults itself, in the game's log, once each
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // raylib would stop the frame loop while the window is minimised before the game could hear its pause: it
+        // runs on, and the platform draws nothing and naps while minimised (see Draw)
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         try
         {
-            Raylib.InitWindow(StartWidth, StartHeight, WindowClass);
+            // at the size it is placed at next, so its first framebuffer is the one it keeps
+            Raylib.InitWindow(expected.Width, expected.Height, WindowClass);
         }
         finally
         {
@@ -92,8 +147,6 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window system or the graphics driver refused to create one");
         Raylib.SetWindowTitle(title);
-        if (!GameIcon.SetOnWindow())
-            Log.Warning($"The window has no icon: none could be read in {GameIcon.Folder}");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         var plain = PlaceWindow();
         // the window is measured in the screen's own pixels here (X11, Windows), so its framebuffer has the real pixel
@@ -101,10 +154,11 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // here, the framebuffer at the first frame drawn into it (raylib hears of the new size a few frames later)
         var dpi = Raylib.GetWindowScaleDPI();
         Log.Info($"Window {plain.Width}x{plain.Height} at {plain.X},{plain.Y}; desktop scale {dpi.X:0.##}");
+        plainWindow = plain;
         var (maximized, fullscreen) = WindowPlacement.StoredChoices();
         if (maximized)
             Raylib.MaximizeWindow();
-        if (fullscreen)
+        if (fullscreenAsked ?? fullscreen)
             ToggleFullscreen();
         // Escape is the game's back key, not raylib's quit key
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -114,7 +168,16 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (vsync)
             Raylib.SetTargetFPS(rate);
         // a frame that is not drawn again waits out a frame of the monitor, drawn frames capped or not
-        return new RaylibPlatform(withSound, new TextFont(font.GetAwaiter().GetResult()), 1.0 / rate) { plainWindow = plain };
+        framePeriod = 1.0 / rate;
+        renderer.UseFont(new TextFont(font.GetAwaiter().GetResult()));
+        view = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (cursor != CursorShape.Arrow)
+        {
+            var asked = cursor;
+            cursor = CursorShape.Arrow;
+            SetCursor(asked);
+        }
+        SetKeepAwake(wantAwake);
     }
 
     // the monitors there are now, in desktop pixels
@@ -161,7 +224,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Stores the window's place, size, maximised state and fullscreen choice for the next launch.</summary>
     public void Closing()
     {
-        if (!closed)
+        if (!closed && windowOpen)
             WindowPlacement.Store(plainWindow, Raylib.IsWindowMaximized(), Fullscreen);
     }
 
@@ -186,6 +249,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         if (shape == cursor)
             return;
         cursor = shape;
+        // shown once the window is there
+        if (!windowOpen)
+            return;
         if (shape == CursorShape.Grabbing)
         {
             // the theme's grabbing hand where there is one; else raylib's move cursor
@@ -210,13 +276,18 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public bool Fullscreen
     {
-        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => windowOpen ? Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) : fullscreenAsked ?? WindowPlacement.StoredChoices().Fullscreen;
         set
         {
-            if (value != Fullscreen)
+            if (!windowOpen)
+                fullscreenAsked = value;
+            else if (value != Fullscreen)
                 ToggleFullscreen();
         }
     }
+
+    // fullscreen or not, as asked before the window opened
+    bool? fullscreenAsked;
 
     /// <summary>Draws a frame-rate counter in the top-left corner.</summary>
     public bool ShowFps { get; set; }
@@ -244,6 +315,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public InputSnapshot PollInput()
     {
+        // no window yet: no input
+        if (!windowOpen)
+            return new InputSnapshot();
         if (Raylib.WindowShouldClose())
             QuitRequested = true;
         NoticeBackground();
@@ -350,6 +424,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
 
     public void Draw(DrawList list)
     {
+        if (!windowOpen)
+        {
+            // the first frame: its art is rasterized on the workers while the window opens
+            renderer.PrepareArt(list, view);
+            OpenWindow();
+            // the game's time starts again with the window: the time it took to open is not the game's, so the first
+            // frames go on from where the player first sees them
+            lastFrameAt = clock.Elapsed.TotalSeconds;
+        }
         lastList = list;
         if (IsMinimized)
         {
@@ -387,6 +470,15 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.EndDrawing();
         shown.Drew(list, window);
         lastDrawnAt = clock.Elapsed.TotalSeconds;
+        // a scene's first frame is on the screen: the scene left behind is collected now, not before it is shown, and
+        // the art the scene forecast is made in the background from now on
+        if (renderer.SceneGarbageWaiting)
+        {
+            renderer.CollectSceneGarbage();
+        }
+        renderer.StartForecastArt();
+        // the window's icon and the sound device come once the first frame is shown, so they do not hold it back
+        Settle();
     }
 
     // the framebuffer's size once it is the window's: at the first such frame, and at each later change (a detail)
@@ -424,6 +516,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     public void SetKeepAwake(bool keepAwake)
     {
         wantAwake = keepAwake;
+        if (!windowOpen)
+            return;
         this.keepAwake.Set(wantAwake && Raylib.IsWindowFocused() && !IsMinimized);
     }
 
@@ -432,7 +526,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Saves the last frame drawn as a PNG of the window's size; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string file)
     {
-        if (lastList == null)
+        if (lastList == null || !windowOpen)
         {
             Log.Error($"No frame was drawn, so no screenshot was saved to {file}");
             return false;
@@ -476,7 +570,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     /// and writes the PNG through a temporary file, so a half-written picture is never left under its name.</summary>
     public bool SavePicture(DrawList list, string path, int width)
     {
-        if (IsMinimized || width <= 0)
+        if (IsMinimized || width <= 0 || !windowOpen)
             return false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var target = Raylib.LoadRenderTexture(w, h);
@@ -520,6 +614,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         grabbing?.Dispose();
         sound?.Dispose();
         renderer.Dispose();
-        Raylib.CloseWindow();
+        X11.EndProbe();
+        if (windowOpen && Raylib.IsWindowReady())
+            Raylib.CloseWindow();
     }
 }

@@ -35,6 +35,17 @@ internal static partial class X11
         }
     }
 
+    /// <summary>The size of the X screen in pixels, asked on the connection <see cref="Unreachable"/> opened; null
+    /// without one.</summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (probe == 0)
+            return null;
+        var screen = XDefaultScreen(probe);
+        int w = XDisplayWidth(probe, screen), h = XDisplayHeight(probe, screen);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
     /// <summary>Closes the connection <see cref="Unreachable"/> asked on, once the window has its own (or has failed).</summary>
     public static void EndProbe()
     {
@@ -117,6 +128,15 @@ internal static partial class X11
 
     [LibraryImport(Library)]
     private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport(Library)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(Library)]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport(Library)]
+    private static partial int XDisplayHeight(nint display, int screen);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);

@@ -44,6 +44,10 @@ public static class Program
         }
         if (options.WriteIcons != null)
             return WriteIcons(options.WriteIcons);
+        // in a window, the game's sounds are synthesized on worker threads while the game starts and the window opens
+        // (a run without one makes them as it needs them, so it runs alike every time)
+        if (!options.Headless)
+            SoundBank.StartBuilding();
         try
         {
             return Run(options);
@@ -101,8 +105,10 @@ public static class Program
                 platform = headless;
             }
             else
-                platform = window = RaylibPlatform.Open(GameRelease.Name);
+                platform = window = RaylibPlatform.OpenAtFirstFrame(GameRelease.Name);
             Start(platform, o);
+            if (window != null)
+                Runtime.FrameEnded += StartSongsAfterFirstFrame;
 
             var exitCode = 0;
             if (script != null)
@@ -134,6 +140,13 @@ public static class Program
             window?.Dispose();
             headless?.Dispose();
         }
+    }
+
+    // the songs are synthesized once the first frame is on the screen, so they do not slow the window's opening
+    static void StartSongsAfterFirstFrame()
+    {
+        Runtime.FrameEnded -= StartSongsAfterFirstFrame;
+        SoundBank.StartSongs();
     }
 
     static int WriteIcons(string folder)
