@@ -8,6 +8,37 @@ namespace TidyRooms;
 /// input blocker "Canvas/BlockAll".</summary>
 public static class HomeSceneBuilder
 {
+    // the menu's art: the background, the logo, the play button and the round buttons (sound, help, settings, more games,
+    // quit: art, place and corner), which the splash also has made while its bar fills
+    const string BackgroundArt = "UI/HomeBG", LogoArt = "UI/Logo", PlayArt = "UI/ButtonGreen", PlayIconArt = "UI/IconPlay";
+    static readonly Vector2 LogoSize = new(350, 300), PlaySize = new(560, 206), PlayIconSize = new(90, 90);
+    const float RoundDiameter = 160;
+
+    static readonly (string Name, string Disc, string Icon, Vector2 At, Vector2 Corner)[] RoundButtons =
+    [
+        ("ButtonSound", "UI/RoundBlue", "UI/IconSoundOn", new(120, 120), UiKit.BottomLeft),
+        ("ButtonHelp", "UI/RoundOrange", "UI/IconHelp", new(300, 120), UiKit.BottomLeft),
+        ("ButtonSettings", "UI/RoundGreen", "UI/IconSettings", new(480, 120), UiKit.BottomLeft),
+        ("ButtonMoreGames", "UI/RoundPurple", "UI/IconMoreGames", new(-300, 120), UiKit.BottomRight),
+        ("ButtonQuit", "UI/RoundRed", "UI/IconQuit", new(-120, 120), UiKit.BottomRight),
+    ];
+
+    /// <summary>The art of Home's first picture (its background and its menu) at the sizes Home draws it, for the
+    /// splash to forecast: it is made while the bar fills, and Home comes at once. <paramref name="background"/> is
+    /// the splash's own background, whose place Home's takes.</summary>
+    public static void ForecastFirstPicture(ArtForecast forecast, Image background)
+    {
+        forecast.Add(Resources.LoadSprite(BackgroundArt), background);
+        forecast.Add(Resources.LoadSprite(LogoArt), Canvas.CanvasToWorld(LogoSize));
+        forecast.Add(Resources.LoadSprite(PlayArt), Canvas.CanvasToWorld(PlaySize));
+        forecast.Add(Resources.LoadSprite(PlayIconArt), Canvas.CanvasToWorld(PlayIconSize));
+        foreach (var (_, disc, icon, _, _) in RoundButtons)
+        {
+            forecast.Add(Resources.LoadSprite(disc), Canvas.CanvasToWorld(new Vector2(RoundDiameter)));
+            forecast.Add(Resources.LoadSprite(icon), Canvas.CanvasToWorld(new Vector2(RoundDiameter * UiKit.IconShare)));
+        }
+    }
+
     public static void Build()
     {
         var camera = UiKit.MainCamera();
@@ -17,22 +48,25 @@ public static class HomeSceneBuilder
         var menuManager = canvasObject.AddComponent<MenuManager>();
         var canvas = canvasObject.Transform;
 
-        UiKit.Background("Background", canvas, "UI/HomeBG");
-        UiKit.Image("Logo", canvas, "UI/Logo", new Vector2(0, 290), new Vector2(350, 300));
+        UiKit.Background("Background", canvas, BackgroundArt);
+        UiKit.Image("Logo", canvas, LogoArt, new Vector2(0, 290), LogoSize);
         UiKit.Label("Title", canvas, "Tidy Rooms", new Vector2(0, 60), new Vector2(1400, 200), 150, UiKit.Ink, bold: true);
         UiKit.Label("Subtitle", canvas, "Tidy every room before the clock runs out!", new Vector2(0, -82), new Vector2(1400, 70), 46, UiKit.Ink);
-        var play = UiKit.Button("ButtonPlay", canvas, "UI/ButtonGreen", new Vector2(0, -240), new Vector2(560, 206), () =>
+        var play = UiKit.Button("ButtonPlay", canvas, PlayArt, new Vector2(0, -240), PlaySize, () =>
         {
             menuManager.PlayButtonClicked();
             home.btnPlayClick();
         }, "PLAY", 92);
-        UiKit.Image("IconPlay", play.Transform, "UI/IconPlay", new Vector2(-190, 10), new Vector2(90, 90));
+        UiKit.Image("IconPlay", play.Transform, PlayIconArt, new Vector2(-190, 10), PlayIconSize);
 
-        var sound = UiKit.IconButton("ButtonSound", canvas, "UI/RoundBlue", "UI/IconSoundOn", new Vector2(120, 120), 160, home.btnSoundClick, UiKit.BottomLeft);
-        UiKit.IconButton("ButtonHelp", canvas, "UI/RoundOrange", "UI/IconHelp", new Vector2(300, 120), 160, home.btnHelpClick, UiKit.BottomLeft);
-        UiKit.IconButton("ButtonSettings", canvas, "UI/RoundGreen", "UI/IconSettings", new Vector2(480, 120), 160, home.btnSettingsClick, UiKit.BottomLeft);
-        UiKit.IconButton("ButtonMoreGames", canvas, "UI/RoundPurple", "UI/IconMoreGames", new Vector2(-300, 120), 160, home.btnMoreGamesClick, UiKit.BottomRight);
-        UiKit.IconButton("ButtonQuit", canvas, "UI/RoundRed", "UI/IconQuit", new Vector2(-120, 120), 160, home.btnQuitClick, UiKit.BottomRight);
+        var clicks = new Action[] { home.btnSoundClick, home.btnHelpClick, home.btnSettingsClick, home.btnMoreGamesClick, home.btnQuitClick };
+        var round = new Button[RoundButtons.Length];
+        for (var i = 0; i < RoundButtons.Length; i++)
+        {
+            var (name, disc, icon, at, corner) = RoundButtons[i];
+            round[i] = UiKit.IconButton(name, canvas, disc, icon, at, RoundDiameter, clicks[i], corner);
+        }
+        var sound = round[0];
 
         var popUps = UiKit.PopUps(canvas);
         var rate = RatePopUp(popUps);

@@ -4,7 +4,7 @@ using Engine;
 namespace TidyRooms;
 
 /// <summary>The launch screen: counts the launch and fills the loading bar for about a second, then loads "Home".</summary>
-public sealed class SplashScene : Behaviour
+public sealed class SplashScene : Behaviour, IForecastsArt
 {
     /// <summary>The bar's steps, and the seconds between two.</summary>
     const int Steps = 20;
@@ -24,6 +24,13 @@ public sealed class SplashScene : Behaviour
         appStartedNumber = !Settings.HasKey("appStartedNumber") ? 1 : stored == int.MaxValue ? stored : stored + 1;
         Settings.SetInt("appStartedNumber", appStartedNumber);
         StartRoutine(LoadingBar());
+    }
+
+    /// <summary>Home's first picture, so it is made while the bar fills and Home shows at once.</summary>
+    public void ForecastArt(ArtForecast forecast)
+    {
+        if (GameObject.Find("Background")?.GetComponent<Image>() is { } background)
+            HomeSceneBuilder.ForecastFirstPicture(forecast, background);
     }
 
     /// <summary>Fills the bar in 20 steps of 0.05 s and loads the next scene a step after it is full: one second

@@ -126,9 +126,12 @@ public static class UiKit
         float diameter, Action? onClick, Vector2? anchor = null)
     {
         var button = Button(name, parent, roundArt, position, new Vector2(diameter, diameter), onClick, anchor: anchor);
-        Image("Icon", button.Transform, iconArt, new Vector2(0, diameter * 0.03f), new Vector2(diameter * 0.55f, diameter * 0.55f));
+        Image("Icon", button.Transform, iconArt, new Vector2(0, diameter * 0.03f), new Vector2(diameter * IconShare, diameter * IconShare));
         return button;
     }
+
+    /// <summary>The share of a round button's diameter its icon takes.</summary>
+    public const float IconShare = 0.55f;
 
     /// <summary>The image of a round button's icon.</summary>
     public static Image IconOf(Button button) => button.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
@@ -213,5 +216,8 @@ public static class UiKit
 
     /// <summary>A background picture that covers the screen at any aspect from 4:3 to 21:9 (art 2560 x 1080).</summary>
     public static Image Background(string name, Transform canvas, string art) =>
-        Image(name, canvas, art, Vector2.Zero, new Vector2(2560, 1080));
+        Image(name, canvas, art, Vector2.Zero, BackgroundSize);
+
+    /// <summary>The size of a background picture, in canvas units.</summary>
+    public static readonly Vector2 BackgroundSize = new(2560, 1080);
 }

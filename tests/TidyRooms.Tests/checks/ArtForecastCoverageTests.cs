@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.RaylibPlatform;
 
 namespace TidyRooms.Tests;
 
@@ -23,6 +25,62 @@ public sealed class ArtForecastCoverageTests
             Assert.True(watch.InterstitialFrames > 0, "no interstitial was shown");
             Assert.Equal(0, watch.VideoFrames);
         }
+    }
+
+    [Fact]
+    public void HomesFirstPictureIsForecastByTheSplashAtTheSizeHomeKeeps()
+    {
+        using var game = new GameHarness();
+        // each scene's first frame: what it draws and forecasts, by art, at the largest size
+        var firstFrames = new Dictionary<string, (Dictionary<string, Vector2> Drawn, Dictionary<string, Vector2> Forecast)>();
+        void OnFrame(DrawList list)
+        {
+            if (list.Forecast.Count == 0 || firstFrames.ContainsKey(Scenes.ActiveSceneName))
+                return;
+            var drawn = new Dictionary<string, Vector2>();
+            var forecast = new Dictionary<string, Vector2>();
+            foreach (var c in list.Commands)
+                if (c.Kind == DrawKind.Sprite && c.Sprite?.File != null)
+                    Keep(drawn, c.Sprite.Path, Vector2.Abs(c.Size));
+            foreach (var f in list.Forecast)
+                Keep(forecast, f.Sprite.Path, f.Size);
+            firstFrames[Scenes.ActiveSceneName] = (drawn, forecast);
+        }
+        static void Keep(Dictionary<string, Vector2> into, string path, Vector2 size) =>
+            into[path] = into.TryGetValue(path, out var had) ? Vector2.Max(had, size) : size;
+
+        Runtime.FrameCollected += OnFrame;
+        try
+        {
+            game.LaunchToHome();
+        }
+        finally
+        {
+            Runtime.FrameCollected -= OnFrame;
+        }
+        var (splashDrawn, splashForecast) = firstFrames["Splash"];
+        var (homeDrawn, homeForecast) = firstFrames["Home"];
+        var pixels = Screen.Height / 10f;
+        var misses = new List<string>();
+        foreach (var (path, size) in homeDrawn)
+        {
+            if (splashDrawn.ContainsKey(path) && !splashForecast.ContainsKey(path))
+                continue;
+            if (!splashForecast.TryGetValue(path, out var forecast))
+            {
+                misses.Add($"{path}: not forecast by the splash");
+                continue;
+            }
+            // made large enough for Home, and not so much larger than Home needs that Home's first frame makes it
+            // again smaller
+            var needed = homeForecast.TryGetValue(path, out var alsoForecast) ? Vector2.Max(size, alsoForecast) : size;
+            if (RasterSize.NeedsLarger(RasterSize.TargetScale(forecast.X * pixels, forecast.Y * pixels, 1), Math.Max(size.X / forecast.X, size.Y / forecast.Y)))
+                misses.Add($"{path}: drawn {size.X:0.00}x{size.Y:0.00}, forecast {forecast.X:0.00}x{forecast.Y:0.00}");
+            else if (Math.Max(forecast.X / needed.X, forecast.Y / needed.Y) > 2)
+                misses.Add($"{path}: forecast {forecast.X:0.00}x{forecast.Y:0.00}, over twice the {needed.X:0.00}x{needed.Y:0.00} Home wants");
+        }
+        Assert.True(homeDrawn.Count > 5, "Home drew almost nothing");
+        Assert.True(misses.Count == 0, string.Join("\n", misses));
     }
 
     [Fact]
