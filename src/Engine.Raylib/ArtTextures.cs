@@ -62,6 +62,8 @@ internal sealed class ArtTextures : IDisposable
     {
         frame++;
         if (sceneStarts)
+            wantedInScene.Clear();
+        if (sceneStarts)
             sceneStartFrame = frame;
     }
 
@@ -71,6 +73,14 @@ internal sealed class ArtTextures : IDisposable
     /// a thumbnail).</summary>
     public int ReleaseUnused()
     {
+        // the forecast of the scenes left behind that no worker has begun, and this scene does not want, is dropped
+        foreach (var (file, queued) in queuedByFile.ToList())
+            if (!wantedInScene.Contains(file) && queued.Take())
+            {
+                queuedByFile.Remove(file);
+                making.Remove(file);
+                outstanding--;
+            }
         var released = 0;
         foreach (var (file, e) in entries)
         {
@@ -125,6 +135,7 @@ internal sealed class ArtTextures : IDisposable
             return;
         var e = EntryOf(sprite);
         var scale = Scale(sprite, pixelWidth, pixelHeight);
+        wantedInScene.Add(file);
         if (e != null)
         {
             e.LastDrawn = frame;
@@ -155,7 +166,7 @@ internal sealed class ArtTextures : IDisposable
 
     /// <summary>One piece of art to make: its file, the sprite it is drawn as, its raster scale, and whether a frame
     /// waits for it (drawn now) and whether it was made after its scene's first frame.</summary>
-    readonly record struct Job(string File, Sprite Sprite, double Scale, bool Drawn, bool InPlay);
+    readonly record struct Job(string File, Sprite Sprite, double Scale, bool Drawn, bool InPlay, int Frame);
 
     /// <summary>A job done on a worker: its pixels (none for a PNG, which is read on this thread), or why it failed;
     /// a fault beyond the art files (out of memory) is carried to this thread and thrown there.</summary>
@@ -163,6 +174,8 @@ internal sealed class ArtTextures : IDisposable
 
     // the art wanted and not yet being made: drawn this frame, and forecast
     readonly Dictionary<string, (Sprite Sprite, double Scale)> forecastWanted = new();
+    // every file drawn or forecast since the current scene's first frame
+    readonly HashSet<string> wantedInScene = new();
     // every file being made on the workers, by the largest scale asked of it
     readonly Dictionary<string, double> making = new();
     // files drawn this frame that are still being made, by the scale the frame needs: the frame waits for them
@@ -189,7 +202,7 @@ internal sealed class ArtTextures : IDisposable
     {
         if (from.Count == 0)
             return;
-        var jobs = from.Select(kv => new Job(kv.Key, kv.Value.Sprite, kv.Value.Scale, drawn, drawn && frame > sceneStartFrame)).ToArray();
+        var jobs = from.Select(kv => new Job(kv.Key, kv.Value.Sprite, kv.Value.Scale, drawn, drawn && frame > sceneStartFrame, frame)).ToArray();
         from.Clear();
         foreach (var j in jobs)
         {
@@ -329,9 +342,18 @@ internal sealed class ArtTextures : IDisposable
     void Receive(Made m)
     {
         outstanding--;
-        var (file, sprite, scale, _, inPlay) = m.Job;
+        var (file, sprite, scale, _, inPlay, startedAt) = m.Job;
         if (m.Fault != null)
             throw new InvalidOperationException($"Art could not be made: {file}", m.Fault);
+        // forecast for a scene left behind, and not wanted in this one: not kept
+        if (startedAt < sceneStartFrame && !wantedInScene.Contains(file))
+        {
+            if (making.TryGetValue(file, out var stale) && stale <= scale)
+                making.Remove(file);
+            queuedByFile.Remove(file);
+            m.Pixels?.Dispose();
+            return;
+        }
         if (making.TryGetValue(file, out var largest) && largest <= scale)
             making.Remove(file);
         if (queuedByFile.TryGetValue(file, out var queued) && queued.Job == m.Job)
