@@ -61,10 +61,10 @@ internal sealed class ArtTextures : IDisposable
     public void NextFrame(bool sceneStarts)
     {
         frame++;
-        if (sceneStarts)
-            wantedInScene.Clear();
-        if (sceneStarts)
-            sceneStartFrame = frame;
+        if (!sceneStarts)
+            return;
+        sceneStartFrame = frame;
+        wantedInScene.Clear();
     }
 
     /// <summary>On a scene's first frame, after its art was noted with <see cref="Want"/>: lets go of every texture
@@ -172,7 +172,7 @@ internal sealed class ArtTextures : IDisposable
     /// a fault beyond the art files (out of memory) is carried to this thread and thrown there.</summary>
     readonly record struct Made(Job Job, PixelBuffer? Pixels, string? Error, Exception? Fault);
 
-    // the art wanted and not yet being made: drawn this frame, and forecast
+    // the art forecast and not yet being made (the art drawn is in wanted)
     readonly Dictionary<string, (Sprite Sprite, double Scale)> forecastWanted = new();
     // every file drawn or forecast since the current scene's first frame
     readonly HashSet<string> wantedInScene = new();

@@ -244,6 +244,7 @@ public partial class SoundManager : Behaviour
     public void Play_GameplayMusic()
     {
         gameplayMusicAsked = true;
+        clipsAwaited |= IsAlive(gameplayMusic) && gameplayMusic!.Clip == null;
         if (HasClip(gameplayMusic) && musicOn == 1 && !gameplayMusic!.IsPlaying)
             gameplayMusic.Play();
     }
@@ -252,6 +253,7 @@ public partial class SoundManager : Behaviour
     public void Play_MenuMusic()
     {
         menuMusicAsked = true;
+        clipsAwaited |= IsAlive(menuMusic) && menuMusic!.Clip == null;
         if (HasClip(menuMusic) && musicOn == 1)
             menuMusic!.Play();
     }

@@ -32,6 +32,28 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void MusicAskedForBeforeItsSongIsMadeStartsWhenTheSongComes()
+    {
+        using var game = new GameHarness();
+        game.LaunchToHome();
+        // as at a launch whose songs are still being synthesized: the sources have no clips yet
+        Sound.menuMusic!.Stop();
+        Sound.gameplayMusic!.Stop();
+        Sound.menuMusic.Clip = null;
+        Sound.gameplayMusic.Clip = null;
+        Sound.Play_GameplayMusic();
+        Sound.Play_MenuMusic();
+        Sound.Stop_MenuMusic();
+        Assert.False(Sound.gameplayMusic.IsPlaying);
+        game.Step();
+        // each source took its song, and only the music still asked for plays
+        Assert.Equal(SoundBank.GameplayMusic, Sound.gameplayMusic.Clip?.Name);
+        Assert.Equal(SoundBank.MenuMusic, Sound.menuMusic.Clip?.Name);
+        Assert.True(Sound.gameplayMusic.IsPlaying);
+        Assert.False(Sound.menuMusic.IsPlaying);
+    }
+
+    [Fact]
     public void AFirstRunStoresSoundOnUnmutesEverythingAndStartsTheGameplayMusic()
     {
         using var game = new GameHarness();
