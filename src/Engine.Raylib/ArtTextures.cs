@@ -189,14 +189,20 @@ internal sealed class ArtTextures : IDisposable
     public void StartMaking() => Start(wanted, drawn: true);
 
     /// <summary>Starts making the art forecast so far in the background (best once the frame is on the screen, so
-    /// its drawing has the cores); <see cref="LoadWanted"/> uploads it as it comes, in the frames that follow.</summary>
-    public void StartForecast()
+    /// its drawing has the cores); <see cref="LoadWanted"/> uploads it as it comes, in the frames that follow. True
+    /// when there was any to make.</summary>
+    public bool StartForecast()
     {
         foreach (var (file, w) in forecastWanted.ToList())
             if (making.TryGetValue(file, out var underWay) && underWay >= w.Scale)
                 forecastWanted.Remove(file);
+        var any = forecastWanted.Count > 0;
         Start(forecastWanted, drawn: false);
+        return any;
     }
+
+    /// <summary>True while art is being made on the workers or waits to be uploaded.</summary>
+    public bool Making => outstanding > 0;
 
     void Start(Dictionary<string, (Sprite Sprite, double Scale)> from, bool drawn)
     {

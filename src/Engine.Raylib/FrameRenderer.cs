@@ -56,17 +56,31 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>Starts making the art forecast on a scene's first frame, in the background: called once the frame is
     /// on the screen.</summary>
-    public void StartForecastArt() => textures.StartForecast();
+    public void StartForecastArt()
+    {
+        if (textures.StartForecast())
+            forecastGarbage = true;
+    }
 
-    /// <summary>True after a frame that began a scene: the garbage of the scene left behind is best collected once
-    /// that frame is on the screen (<see cref="CollectSceneGarbage"/>).</summary>
-    public bool SceneGarbageWaiting { get; private set; }
+    /// <summary>Uploads the forecast art the workers have made, within the few milliseconds a frame allows: in a frame
+    /// that is not drawn again, its picture unchanged, so the art is ready however still the scene stays.</summary>
+    public void UploadMadeArt() => textures.LoadWanted();
+
+    // the garbage of the scene left behind, collected once the new scene's first frame is shown; and the scratch of
+    // making the new scene's forecast, collected once it is all made
+    bool sceneGarbage, forecastGarbage;
+
+    /// <summary>True when garbage is waiting to be collected: after a frame that began a scene (the scene left behind),
+    /// and once the art the scene forecast is all made (the rasterizer's scratch).</summary>
+    public bool SceneGarbageWaiting => sceneGarbage || (forecastGarbage && !textures.Making);
 
     /// <summary>Collects the objects of the scene left behind and the scratch of reading its art, and gives the memory
     /// they held back to the system rather than keeping it for the allocations to come.</summary>
     public void CollectSceneGarbage()
     {
-        SceneGarbageWaiting = false;
+        sceneGarbage = false;
+        if (!textures.Making)
+            forecastGarbage = false;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
@@ -137,7 +151,7 @@ internal sealed class FrameRenderer : IDisposable
         textures.LoadWanted();
         // the objects of the scene left behind are garbage now: collected once this frame is shown
         if (sceneChanged)
-            SceneGarbageWaiting = true;
+            sceneGarbage = true;
 
         var letterboxed = view.IsLetterboxed(windowWidth, windowHeight);
         Raylib.ClearBackground(letterboxed ? RColor.Black : Premultiplied(list.ClearColor with { A = 1 }));

@@ -458,6 +458,9 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
             // is waited out, so a still scene costs the input's reading and little else
             LastSubmitSeconds = 0;
             Raylib.PollInputEvents();
+            // the forecast art made meanwhile is uploaded all the same, so it is ready however still the scene stays
+            renderer.UploadMadeArt();
+            CollectGarbageWaiting();
             var wait = framePeriod - (clock.Elapsed.TotalSeconds - lastFrameAt);
             if (wait > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(wait));
@@ -472,13 +475,16 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         lastDrawnAt = clock.Elapsed.TotalSeconds;
         // a scene's first frame is on the screen: the scene left behind is collected now, not before it is shown, and
         // the art the scene forecast is made in the background from now on
-        if (renderer.SceneGarbageWaiting)
-        {
-            renderer.CollectSceneGarbage();
-        }
+        CollectGarbageWaiting();
         renderer.StartForecastArt();
         // the window's icon and the sound device come once the first frame is shown, so they do not hold it back
         Settle();
+    }
+
+    void CollectGarbageWaiting()
+    {
+        if (renderer.SceneGarbageWaiting)
+            renderer.CollectSceneGarbage();
     }
 
     // the framebuffer's size once it is the window's: at the first such frame, and at each later change (a detail)
