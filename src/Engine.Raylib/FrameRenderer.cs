@@ -79,10 +79,19 @@ internal sealed class FrameRenderer : IDisposable
     public void CollectSceneGarbage()
     {
         sceneGarbage = false;
-        if (!textures.Making)
+        if (forecastGarbage && !textures.Making)
+        {
             forecastGarbage = false;
+            ForecastMade?.Invoke();
+        }
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    /// <summary>True when the last frame drawn began a scene.</summary>
+    public bool SceneStarted { get; private set; }
+
+    /// <summary>Heard once the art a scene forecast is all made and uploaded.</summary>
+    public event Action? ForecastMade;
 
     /// <summary>Maps world units to window pixels for one frame.</summary>
     struct Mapping
@@ -152,6 +161,7 @@ internal sealed class FrameRenderer : IDisposable
         // the objects of the scene left behind are garbage now: collected once this frame is shown
         if (sceneChanged)
             sceneGarbage = true;
+        SceneStarted = sceneChanged;
 
         var letterboxed = view.IsLetterboxed(windowWidth, windowHeight);
         Raylib.ClearBackground(letterboxed ? RColor.Black : Premultiplied(list.ClearColor with { A = 1 }));

@@ -48,6 +48,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     readonly bool withSound, vsync;
     readonly Task<TextFont.Prepared?> font;
     bool windowOpen;
+    double sceneShownAt;
     readonly ScreenRect expected;
     bool settled;
 
@@ -59,6 +60,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         this.font = font;
         keepAwake = new KeepAwake(WindowId);
         this.expected = expected;
+        // how long a scene's forecast took to arrive, for whoever reads the log
+        renderer.ForecastMade += () => Log.Debug(ForecastMadeLine(Scenes.ActiveSceneName, (clock.Elapsed.TotalSeconds - sceneShownAt) * 1000));
         view = Viewport.Fit(expected.Width, expected.Height);
     }
 
@@ -473,6 +476,8 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         Raylib.EndDrawing();
         shown.Drew(list, window);
         lastDrawnAt = clock.Elapsed.TotalSeconds;
+        if (renderer.SceneStarted)
+            sceneShownAt = lastDrawnAt;
         // a scene's first frame is on the screen: the scene left behind is collected now, not before it is shown, and
         // the art the scene forecast is made in the background from now on
         CollectGarbageWaiting();
@@ -480,6 +485,10 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         // the window's icon and the sound device come once the first frame is shown, so they do not hold it back
         Settle();
     }
+
+    /// <summary>The log's debug line once a scene's forecast art is all made.</summary>
+    public static string ForecastMadeLine(string scene, double milliseconds) =>
+        $"Scene \"{scene}\": its forecast art was all made {Math.Round(milliseconds).ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms after its first frame";
 
     void CollectGarbageWaiting()
     {
