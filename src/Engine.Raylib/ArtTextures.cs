@@ -243,7 +243,7 @@ internal sealed class ArtTextures : IDisposable
 
     static int BacklogWorkers => Math.Max(1, (Environment.ProcessorCount - 1) / 4);
 
-    long Area(Job j) => IsPng(j.File) ? 0 : Area(j.Sprite, j.Scale);
+    static long Area(Job j) => IsPng(j.File) ? 0 : Area(j.Sprite, j.Scale);
 
     /// <summary>A forecast job waiting its turn; taken once, by a worker or by a frame that cannot wait for it.</summary>
     sealed class QueuedJob(Job job)

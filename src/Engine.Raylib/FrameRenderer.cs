@@ -46,12 +46,20 @@ internal sealed class FrameRenderer : IDisposable
     /// the window opens), at the size <paramref name="view"/> would draw it.</summary>
     public void PrepareArt(DrawList list, Viewport view)
     {
-        var scale = view.Height / Math.Max(list.CameraHeight, 1e-3f);
-        foreach (ref readonly var c in list.AsSpan())
-            if (c.Kind == DrawKind.Sprite && c.Sprite != null)
-                textures.Want(c.Sprite, MathF.Abs(c.Size.X) * scale, MathF.Abs(c.Size.Y) * scale);
+        WantDrawn(list.AsSpan(), PixelsPerUnit(list, view));
         // the art it forecasts waits for the frame's drawing, so the workers leave the window's opening its core
         textures.StartMaking();
+    }
+
+    // window pixels per world unit of the list's camera in the view
+    static float PixelsPerUnit(DrawList list, Viewport view) => view.Height / Math.Max(list.CameraHeight, 1e-3f);
+
+    // notes every sprite the commands draw, at its size in window pixels
+    void WantDrawn(ReadOnlySpan<DrawCommand> commands, float pixelsPerUnit)
+    {
+        foreach (ref readonly var c in commands)
+            if (c.Kind == DrawKind.Sprite && c.Sprite != null)
+                textures.Want(c.Sprite, MathF.Abs(c.Size.X) * pixelsPerUnit, MathF.Abs(c.Size.Y) * pixelsPerUnit);
     }
 
     /// <summary>Starts making the art forecast on a scene's first frame, in the background: called once the frame is
@@ -119,7 +127,7 @@ internal sealed class FrameRenderer : IDisposable
         var map = new Mapping
         {
             Camera = list.CameraCenter,
-            Scale = view.Height / Math.Max(list.CameraHeight, 1e-3f),
+            Scale = PixelsPerUnit(list, view),
             Centre = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f),
         };
         var commands = list.AsSpan();
@@ -140,9 +148,7 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         // first find every piece of art that needs a (larger) texture, so they are rasterized together in parallel
-        foreach (ref readonly var c in commands)
-            if (c.Kind == DrawKind.Sprite && c.Sprite != null)
-                textures.Want(c.Sprite, MathF.Abs(c.Size.X) * map.Scale, MathF.Abs(c.Size.Y) * map.Scale);
+        WantDrawn(commands, map.Scale);
         // and, on a scene's first frame (or after the art was dropped for a new window size), the art it may show
         // later, so none has to be made in play
         if (sceneChanged)

@@ -179,13 +179,9 @@ public sealed class WindowSmokeTests
         _ = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = "";
             var clock = Stopwatch.StartNew();
-            while ((window = Tool(xdotool, display, "search", "--pid", game.Id.ToString()).Split('\n')[0].Trim()).Length == 0
-                   && clock.Elapsed.TotalSeconds < 30 && !game.HasExited)
-                Thread.Sleep(100);
-            Assert.True(window.Length > 0, "no window");
-            // the icon is set right after the window is made; give the window system a moment
+            var window = WindowOf(game, xdotool, display, clock);
+            // the icon is set once the first frame is shown; give the window system a moment
             var properties = "";
             while (clock.Elapsed.TotalSeconds < 30 && !(properties = Tool(xprop, display, "-id", window, "WM_CLASS", "WM_NAME", "_NET_WM_ICON")).Contains("Icon ("))
                 Thread.Sleep(100);
@@ -217,12 +213,7 @@ public sealed class WindowSmokeTests
         var stderr = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = "";
-            var clock = Stopwatch.StartNew();
-            while ((window = Tool(xdotool, display, "search", "--pid", game.Id.ToString()).Split('\n')[0].Trim()).Length == 0
-                   && clock.Elapsed.TotalSeconds < 30 && !game.HasExited)
-                Thread.Sleep(100);
-            Assert.True(window.Length > 0, "no window");
+            var window = WindowOf(game, xdotool, display, Stopwatch.StartNew());
             Tool(xdotool, display, "windowfocus", "--sync", window);
             // Home shows after the splash; each press and its release go out together, well within one frame
             Thread.Sleep(4000);
@@ -244,6 +235,17 @@ public sealed class WindowSmokeTests
 
     static string? ToolPath(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    // the X id of the game's window, looked for until it shows (at most 30 s on the clock given)
+    static string WindowOf(Process game, string xdotool, XDisplay display, Stopwatch clock)
+    {
+        var window = "";
+        while ((window = Tool(xdotool, display, "search", "--pid", game.Id.ToString()).Split('\n')[0].Trim()).Length == 0
+               && clock.Elapsed.TotalSeconds < 30 && !game.HasExited)
+            Thread.Sleep(100);
+        Assert.True(window.Length > 0, "no window");
+        return window;
+    }
 
     static string Tool(string path, XDisplay display, params string[] args)
     {
