@@ -59,14 +59,15 @@ public sealed class AudioMixerTests : IDisposable
     public void AClipPlaysThroughTheLimiterUnchangedBelowItsThreshold()
     {
         var clip = Tone("Chime");
+        var samples = clip.Samples!;
         Source(clip).Play();
 
-        var output = Mix(clip.Samples.Length + 200);
+        var output = Mix(samples.Length + 200);
 
         // the limiter's look-ahead delays the mix by 2 ms and leaves quiet sound as it is
         var delay = Rate / 500;
-        for (var i = 0; i < clip.Samples.Length; i += 37)
-            Assert.Equal(clip.Samples[i], output[i + delay], 4);
+        for (var i = 0; i < samples.Length; i += 37)
+            Assert.Equal(samples[i], output[i + delay], 4);
     }
 
     [Theory]
@@ -85,7 +86,7 @@ public sealed class AudioMixerTests : IDisposable
         source.Play();
         var first = Mix(gapSamples);
         source.Play();
-        var rest = Mix(clip.Samples.Length + 400);
+        var rest = Mix(clip.SampleCount + 400);
 
         var all = first.Concat(rest).ToArray();
         Assert.True(LargestStep(all) <= LargestStep(clip.Samples) * 1.001f,
@@ -162,15 +163,73 @@ public sealed class AudioMixerTests : IDisposable
     public void ThePitchOfAPlayResamplesItsClip()
     {
         var clip = Tone("Tick", 0.1f);
+        var samples = clip.Samples!;
         Source(clip).Play(2f, 0.5f);
 
-        var output = Mix(clip.Samples.Length);
+        var output = Mix(samples.Length);
 
         // twice as fast: half as long, every other sample at half the level
         var delay = Rate / 500;
-        for (var i = 0; i < clip.Samples.Length / 2 - 1; i += 13)
-            Assert.Equal(clip.Samples[2 * i] * 0.5f, output[i + delay], 4);
-        Assert.Equal(0f, Peak(output.AsSpan(clip.Samples.Length / 2 + delay + 2)));
+        for (var i = 0; i < samples.Length / 2 - 1; i += 13)
+            Assert.Equal(samples[2 * i] * 0.5f, output[i + delay], 4);
+        Assert.Equal(0f, Peak(output.AsSpan(samples.Length / 2 + delay + 2)));
+    }
+
+    /// <summary>Float samples for the 16-bit cases: a tone, silence, and a tone driven past full scale.</summary>
+    static float[] Signal(string kind)
+    {
+        var n = Rate / 10;
+        var s = new float[n];
+        for (var i = 0; i < n; i++)
+            s[i] = kind switch
+            {
+                "tone" => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / Rate) + 0.2f * MathF.Sin(2 * MathF.PI * 3170 * i / Rate),
+                "past full scale" => 1.6f * MathF.Sin(2 * MathF.PI * 220 * i / Rate),
+                _ => 0f,
+            };
+        return s;
+    }
+
+    [Theory]
+    [InlineData("tone", 1f, false)]
+    [InlineData("tone", 1.37f, false)]
+    [InlineData("tone", 0.71f, true)]
+    [InlineData("silence", 1f, true)]
+    [InlineData("past full scale", 1f, false)]
+    [InlineData("past full scale", 1.37f, true)]
+    public void ASixteenBitClipMixesAsItsFloatSourceWithinHalfAStep(string kind, float pitch, bool loop)
+    {
+        var source = Signal(kind);
+        var pcm = AudioClip.ToPcm16("Song16", source, Rate);
+        // what 16 bits can hold of the source: everything beyond full scale is full scale
+        var held = new AudioClip("Song", source.Select(x => Math.Clamp(x, -1f, 1f)).ToArray(), Rate);
+        Assert.Null(pcm.Samples);
+        Assert.Equal((source.Length, pcm.Length), (pcm.SampleCount, held.Length));
+
+        float[] MixAlone(AudioClip clip)
+        {
+            var playing = Source(clip, loop: loop);
+            playing.Play(pitch, 1f);
+            var own = new AudioMixer();
+            own.Submit([playing]);
+            AudioSource.ForgetRequests();
+            var output = new float[2 * source.Length];
+            own.Render(output);
+            return output;
+        }
+        var fromPcm = MixAlone(pcm);
+        var fromFloats = MixAlone(held);
+
+        var worst = 0f;
+        for (var i = 0; i < fromPcm.Length; i++)
+            worst = Math.Max(worst, Math.Abs(fromPcm[i] - fromFloats[i]));
+        Assert.True(worst <= 0.5f / AudioClip.Pcm16FullScale + 1e-6f, $"off by {worst * AudioClip.Pcm16FullScale:F2} steps");
+        if (kind == "silence")
+            Assert.Equal(0f, Peak(fromPcm));
+        else
+            Assert.True(Peak(fromPcm) > 0.3f);
+        if (kind == "past full scale")
+            Assert.Equal((short.MaxValue, -short.MaxValue), (pcm.Pcm16!.Max(), pcm.Pcm16!.Min()));
     }
 
     [Fact]

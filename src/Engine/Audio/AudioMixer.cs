@@ -178,7 +178,7 @@ public sealed class AudioMixer
     void Start(Channel channel, AudioSource.Request request)
     {
         var clip = request.Clip!;
-        if (clip.Samples.Length == 0 || clip.SampleRate <= 0)
+        if (clip.SampleCount == 0 || clip.SampleRate <= 0)
             return;
         // beyond the source's voices the oldest fades out while the new one starts; those that go on sounding are
         // turned down to half, so quick repeats overlap without piling up
@@ -270,9 +270,36 @@ public sealed class AudioMixer
     }
 
     /// <summary>Adds one voice into the block; false once it has ended or faded out.</summary>
-    bool MixVoice(Voice v, Span<float> output)
+    bool MixVoice(Voice v, Span<float> output) =>
+        v.Clip.Pcm16 is { } pcm ? MixVoice(v, new Pcm16Samples(pcm), output) : MixVoice(v, new FloatSamples(v.Clip.Samples!), output);
+
+    /// <summary>A clip's samples as floats from -1 to 1, whichever way they are kept; as a struct type argument the
+    /// voice's loop is compiled once for each kind, so choosing between them costs nothing per sample.</summary>
+    interface ISamples
     {
-        var samples = v.Clip.Samples;
+        int Length { get; }
+
+        float this[int index] { get; }
+    }
+
+    readonly struct FloatSamples(float[] samples) : ISamples
+    {
+        public int Length => samples.Length;
+
+        public float this[int index] => samples[index];
+    }
+
+    readonly struct Pcm16Samples(short[] samples) : ISamples
+    {
+        const float Scale = 1f / AudioClip.Pcm16FullScale;
+
+        public int Length => samples.Length;
+
+        public float this[int index] => samples[index] * Scale;
+    }
+
+    bool MixVoice<TSamples>(Voice v, TSamples samples, Span<float> output) where TSamples : struct, ISamples
+    {
         var length = samples.Length;
         var channelGains = v.Channel.Gains;
         var busGains = v.Channel.Bus == AudioBus.Music ? musicGains : effectsGains;
@@ -301,8 +328,9 @@ public sealed class AudioMixer
             }
             var index = (int)position;
             var frac = (float)(position - index);
+            var here = samples[index];
             var next = index + 1 < length ? samples[index + 1] : v.Loop ? samples[0] : 0f;
-            var s = samples[index] + (next - samples[index]) * frac;
+            var s = here + (next - here) * frac;
             output[i] += s * v.Gain * fade * ducked * channelGains[i] * busGains[i];
             position += step;
         }

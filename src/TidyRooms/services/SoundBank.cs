@@ -4,7 +4,9 @@ using Engine;
 namespace TidyRooms;
 
 /// <summary>The game's sounds and music, written as synthesizer voices and note lists and rendered once per process
-/// at start-up (in parallel). Clip names are the names of the sound manager's source objects.</summary>
+/// at start-up (the short sounds in parallel, then the songs one after the other). The short sounds are kept as
+/// floats, the songs as 16-bit samples (half the memory of floats, for most of the sound's bytes). Clip names are
+/// the names of the sound manager's source objects.</summary>
 public static class SoundBank
 {
     public const string ButtonClick = "ButtonClick";
@@ -203,7 +205,7 @@ public static class SoundBank
     }
 
     /// <summary>Starts the synthesis of the two songs in the background, after <see cref="StartBuilding"/>; the songs
-    /// take at most a quarter of the cores, so the frames go on meanwhile.</summary>
+    /// are made one after the other, each on at most a quarter of the cores, so the frames go on meanwhile.</summary>
     public static void StartSongs()
     {
         lock (gate)
@@ -211,7 +213,7 @@ public static class SoundBank
             if (clips != null || building != null || effectsBuilding is not { } effects)
                 return;
             var watch = buildWatch!;
-            var music = Task.Run(() => Build(MusicMakers(Math.Max(1, Environment.ProcessorCount / 4))));
+            var music = Task.Run(() => BuildSongs(Math.Max(1, Environment.ProcessorCount / 4)));
             building = Task.Run(async () =>
             {
                 var all = new Dictionary<string, AudioClip>(await effects);
@@ -245,21 +247,35 @@ public static class SoundBank
         return effects.IsCompletedSuccessfully ? effects.Result.GetValueOrDefault(name) : null;
     }
 
-    /// <summary>Synthesizes every clip now, in parallel, and records the time taken.</summary>
+    /// <summary>Synthesizes every clip now (the short sounds in parallel, then each song on every core) and records
+    /// the time taken.</summary>
     public static Dictionary<string, AudioClip> BuildAll()
     {
         var watch = Stopwatch.StartNew();
-        var built = Build(MusicMakers().Concat(EffectMakers()).ToArray());
+        var built = Build(EffectMakers());
+        foreach (var (name, clip) in BuildSongs(Environment.ProcessorCount))
+            built[name] = clip;
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         return built;
     }
 
-    // each song on at most that many threads
-    static (string name, Func<float[]> make)[] MusicMakers(int threadsEach = int.MaxValue) =>
-    [
-        (MenuMusic, () => Synth.RenderSong(MenuSong(), Math.Min(threadsEach, Environment.ProcessorCount))),
-        (GameplayMusic, () => Synth.RenderSong(GameplaySong(), Math.Min(threadsEach, Environment.ProcessorCount))),
-    ];
+    /// <summary>The two songs, one after the other, each on at most <paramref name="threads"/> threads, rendered into
+    /// one float buffer that both share: a song is balanced to its loudness there and kept as 16-bit, and the buffer
+    /// is dropped once both are made, so at most one song's floats are alive at a time.</summary>
+    static Dictionary<string, AudioClip> BuildSongs(int threads)
+    {
+        (string name, Song song)[] songs = [(MenuMusic, MenuSong()), (GameplayMusic, GameplaySong())];
+        var mix = new float[songs.Max(s => Synth.SampleCountOf(s.song))];
+        var built = new Dictionary<string, AudioClip>();
+        foreach (var (name, song) in songs)
+        {
+            var samples = mix.AsMemory(0, Synth.SampleCountOf(song));
+            Synth.RenderSong(song, samples, threads);
+            Synth.ToLoudness(samples.Span, TargetOf(name), Synth.MusicSampleRate);
+            built[name] = AudioClip.ToPcm16(name, samples.Span, Synth.MusicSampleRate);
+        }
+        return built;
+    }
 
     static (string name, Func<float[]> make)[] EffectMakers() => new (string name, Func<float[]> make)[]
     {
@@ -281,8 +297,7 @@ public static class SoundBank
         for (var i = 0; i < makers.Length; i++)
         {
             var name = makers[i].name;
-            var rate = name is MenuMusic or GameplayMusic ? Synth.MusicSampleRate : Synth.SampleRate;
-            built[name] = new AudioClip(name, Balance(name, results[i], rate), rate);
+            built[name] = new AudioClip(name, Balance(name, results[i]), Synth.SampleRate);
         }
         return built;
     }
@@ -291,13 +306,13 @@ public static class SoundBank
     public static float TargetOf(string name) =>
         LoudnessTargets.TryGetValue(name, out var lufs) ? lufs : name.StartsWith("PickUp_", StringComparison.Ordinal) ? PickUpLoudness : PutDownLoudness;
 
-    /// <summary>Gives a one-shot its faded edges, so it starts and ends at exactly zero (music is a seamless loop and
-    /// keeps its ends), then brings the clip to its loudness target.</summary>
-    static float[] Balance(string name, float[] samples, int rate)
+    /// <summary>Gives a one-shot its faded edges, so it starts and ends at exactly zero, then brings it to its loudness
+    /// target (the songs, seamless loops, keep their ends).</summary>
+    static float[] Balance(string name, float[] samples)
     {
-        if (name is not (MenuMusic or GameplayMusic))
-            Synth.Edges(samples);
-        return Synth.ToLoudness(samples, TargetOf(name), rate);
+        Synth.Edges(samples);
+        Synth.ToLoudness(samples, TargetOf(name));
+        return samples;
     }
 
     static float[] OneShot(Voice voice, float seconds, params Note[] notes) => Synth.RenderNotes(voice, notes, seconds);

@@ -345,8 +345,22 @@ public static class Synth
     /// <summary>The song on at most <paramref name="threads"/> worker threads at once.</summary>
     public static float[] RenderSong(Song song, int threads)
     {
-        var length = (int)(song.LengthSeconds * MusicSampleRate);
-        var mix = new float[length];
+        var mix = new float[SampleCountOf(song)];
+        RenderSong(song, mix, threads);
+        return mix;
+    }
+
+    /// <summary>Samples in the loop of a song at <see cref="MusicSampleRate"/>.</summary>
+    public static int SampleCountOf(Song song) => (int)(song.LengthSeconds * MusicSampleRate);
+
+    /// <summary>The song into <paramref name="mix"/> (of <see cref="SampleCountOf"/> samples, cleared first), so
+    /// that one buffer can serve several songs in turn.</summary>
+    public static void RenderSong(Song song, Memory<float> mix, int threads)
+    {
+        var length = SampleCountOf(song);
+        if (mix.Length != length)
+            throw new ArgumentException($"the song {song.Name} takes {length} samples, not {mix.Length}", nameof(mix));
+        mix.Span.Clear();
         const int stripes = 64;
         var stripeLength = (length + stripes - 1) / stripes;
         var locks = new object[stripes];
@@ -369,14 +383,13 @@ public static class Synth
                 Array.Clear(scratch, 0, count);
             job.voice.Render(scratch.AsSpan(0, count), 0, MusicSampleRate, Frequency(job.note.Pitch), held, job.note.Velocity, wrap: false, seed: job.seed);
             var start = (int)(job.note.Beat * song.SecondsPerBeat * MusicSampleRate) % length;
-            AddWrapped(mix, scratch, count, start, stripeLength, locks);
+            AddWrapped(mix.Span, scratch, count, start, stripeLength, locks);
             return scratch;
         }, _ => { });
-        return mix;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void AddWrapped(float[] mix, float[] note, int count, int start, int stripeLength, object[] locks)
+    static void AddWrapped(Span<float> mix, float[] note, int count, int start, int stripeLength, object[] locks)
     {
         var i = 0;
         while (i < count)
@@ -385,7 +398,7 @@ public static class Synth
             var stripe = at / stripeLength;
             var run = Math.Min(count - i, Math.Min((stripe + 1) * stripeLength, mix.Length) - at);
             lock (locks[stripe])
-                note.AsSpan(i, run).CopyToAdding(mix.AsSpan(at, run));
+                note.AsSpan(i, run).CopyToAdding(mix.Slice(at, run));
             i += run;
         }
     }
@@ -406,15 +419,14 @@ public static class Synth
 
     /// <summary>Scales a sound so that it is <paramref name="lufs"/> loud as played on both speakers (ITU-R BS.1770;
     /// a sound shorter than 0.4 s counts as 0.4 s with silence after it).</summary>
-    public static float[] ToLoudness(float[] samples, float lufs, int sampleRate = SampleRate)
+    public static void ToLoudness(Span<float> samples, float lufs, int sampleRate = SampleRate)
     {
         var now = Engine.Loudness.OfMonoOnBothSpeakers(samples, sampleRate);
         if (double.IsInfinity(now))
-            return samples;
+            return;
         var k = (float)Math.Pow(10, (lufs - now) / 20);
         for (var i = 0; i < samples.Length; i++)
             samples[i] *= k;
-        return samples;
     }
 
     /// <summary>Scales the samples so the loudest reaches <paramref name="peak"/>.</summary>

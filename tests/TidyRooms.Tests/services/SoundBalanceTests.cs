@@ -24,13 +24,17 @@ public sealed class SoundBalanceTests : IDisposable
     public void EveryClipIsAtItsLoudnessWithHeadroomAndSilentEnds(string name)
     {
         var clip = SoundBank.Clips[name];
-        var lufs = Loudness.OfMonoOnBothSpeakers(clip.Samples, clip.SampleRate);
+        // as the mixer plays it: the songs are kept as 16-bit samples, the short sounds as floats
+        var samples = clip.ToFloats();
+        var lufs = Loudness.OfMonoOnBothSpeakers(samples, clip.SampleRate);
+        var song = name is SoundBank.MenuMusic or SoundBank.GameplayMusic;
 
         Assert.Equal(AudioMixer.SampleRate, clip.SampleRate);
+        Assert.Equal(song, clip.Pcm16 != null);
         Assert.InRange(lufs, SoundBank.TargetOf(name) - 1.5, SoundBank.TargetOf(name) + 1.5);
-        Assert.True(Loudness.PeakDb(clip.Samples) <= -1.0, $"{name} peaks at {Loudness.PeakDb(clip.Samples):F1} dBFS");
-        if (name is not (SoundBank.MenuMusic or SoundBank.GameplayMusic))
-            Assert.Equal((0f, 0f), (clip.Samples[0], clip.Samples[^1]));
+        Assert.True(Loudness.PeakDb(samples) <= -1.0, $"{name} peaks at {Loudness.PeakDb(samples):F1} dBFS");
+        if (!song)
+            Assert.Equal((0f, 0f), (samples[0], samples[^1]));
     }
 
     static float LargestStep(ReadOnlySpan<float> s)
@@ -56,7 +60,7 @@ public sealed class SoundBalanceTests : IDisposable
         game.Step(2);
         // a restart crosses from the old play to the new one, so nothing passes the clip's own largest step; a sound
         // with voices to overlap on turns the older play down to half, so the two together reach at most 1.5 times it
-        var own = LargestStep(source.Clip!.Samples) * (source.Voices > 1 ? 1.5f : 1f);
+        var own = LargestStep(source.Clip!.ToFloats()) * (source.Voices > 1 ? 1.5f : 1f);
         // a frame apart, a few frames apart, and once the first has mostly faded
         foreach (var frames in new[] { 1, 3, 10, 30 })
         {

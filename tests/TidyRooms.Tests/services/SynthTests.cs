@@ -19,11 +19,12 @@ public sealed class SynthTests
         foreach (var name in Effects)
         {
             var clip = SoundBank.Clips[name];
+            var s = clip.ToFloats();
             Assert.Equal(Synth.SampleRate, clip.SampleRate);
-            Assert.DoesNotContain(clip.Samples, float.IsNaN);
-            Assert.InRange(Peak(clip.Samples), 0.1f, 1f);
+            Assert.DoesNotContain(s, float.IsNaN);
+            Assert.InRange(Peak(s), 0.1f, 1f);
             Assert.InRange(clip.Length, 0.05f, 2f);
-            Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f, name);
+            Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, name);
         }
         // played once a second in the last ten seconds, so one tick-tock must fit in a second
         Assert.True(SoundBank.Clips[SoundBank.TimeCountdown].Length <= 1f);
@@ -34,7 +35,7 @@ public sealed class SynthTests
     [InlineData(SoundBank.GameplayMusic)]
     public void TheMusicIsALongQuietLoopWithoutASeam(string name)
     {
-        var s = SoundBank.Clips[name].Samples;
+        var s = SoundBank.Clips[name].ToFloats();
         Assert.True(SoundBank.Clips[name].Length >= 30f);
         Assert.DoesNotContain(s, float.IsNaN);
         Assert.InRange(Peak(s), 0.2f, 0.7f);
