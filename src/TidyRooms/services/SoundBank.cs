@@ -4,7 +4,7 @@ using Engine;
 namespace TidyRooms;
 
 /// <summary>The game's sounds and music, written as synthesizer voices and note lists and rendered once per process
-/// at start-up (the short sounds in parallel, then the songs one after the other). The short sounds are kept as
+/// at start-up (the short sounds in parallel, the songs one after the other). The short sounds are kept as
 /// floats, the songs as 16-bit samples (half the memory of floats, for most of the sound's bytes). Clip names are
 /// the names of the sound manager's source objects.</summary>
 public static class SoundBank
@@ -247,13 +247,15 @@ public static class SoundBank
         return effects.IsCompletedSuccessfully ? effects.Result.GetValueOrDefault(name) : null;
     }
 
-    /// <summary>Synthesizes every clip now (the short sounds in parallel, then each song on every core) and records
-    /// the time taken.</summary>
+    /// <summary>Synthesizes every clip now (the short sounds in parallel, beside the songs made one after the other
+    /// on every core) and records the time taken.</summary>
     public static Dictionary<string, AudioClip> BuildAll()
     {
         var watch = Stopwatch.StartNew();
-        var built = Build(EffectMakers());
-        foreach (var (name, clip) in BuildSongs(Environment.ProcessorCount))
+        var effects = Task.Run(() => Build(EffectMakers()));
+        var songs = BuildSongs(Environment.ProcessorCount);
+        var built = effects.GetAwaiter().GetResult();
+        foreach (var (name, clip) in songs)
             built[name] = clip;
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         return built;
