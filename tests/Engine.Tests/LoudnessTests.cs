@@ -41,6 +41,38 @@ public sealed class LoudnessTests
         Assert.Equal(double.NegativeInfinity, Loudness.Integrated(new float[rate], 1, rate));
     }
 
+    [Theory]
+    // pieces that do not line up with the 100 ms hops; a sound shorter than a block; two channels
+    [InlineData(1, 12f, 4799)]
+    [InlineData(1, 12f, 12345)]
+    [InlineData(1, 0.25f, 1000)]
+    [InlineData(2, 3f, 777)]
+    public void ASoundMeasuredPieceByPieceReadsAsTheWhole(int channels, float seconds, int pieceFrames)
+    {
+        var rate = 48000;
+        var tone = Sine(997f, 0.1f, 2f, rate).Concat(new float[rate * 2]).Concat(Sine(3000f, 0.02f, 8f, rate)).ToArray();
+        var sound = new float[(int)(seconds * rate) * channels];
+        for (var i = 0; i < sound.Length; i++)
+            sound[i] = tone[i / channels % tone.Length] * (i % channels == 0 ? 1f : 0.5f);
+        var meter = new Loudness.Meter(channels, rate);
+
+        var added = 0;
+        double? halfway = null;
+        var halfwayAt = 0;
+        while (added < sound.Length)
+        {
+            var piece = Math.Min(pieceFrames * channels, sound.Length - added);
+            meter.Add(sound.AsSpan(added, piece));
+            added += piece;
+            // reading the loudness part of the way leaves the measurement going on
+            if (halfway == null && added >= sound.Length / 2)
+                (halfway, halfwayAt) = (meter.Integrated(), added);
+        }
+
+        Assert.Equal(Loudness.Integrated(sound, channels, rate), meter.Integrated(), 9);
+        Assert.Equal(Loudness.Integrated(sound.AsSpan(0, halfwayAt), channels, rate), halfway!.Value, 9);
+    }
+
     [Fact]
     public void ARecordingWrittenAsWavReadsBackClampedAt16Bits()
     {

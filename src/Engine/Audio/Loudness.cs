@@ -10,28 +10,94 @@ public static class Loudness
     /// negative infinity for silence. A sound shorter than one block is measured over one block with silence after it.</summary>
     public static double Integrated(ReadOnlySpan<float> interleaved, int channels, int sampleRate)
     {
-        var frames = interleaved.Length / channels;
-        var blockFrames = (int)(0.4 * sampleRate);
-        var hop = blockFrames / 4;
-        var total = Math.Max(frames, blockFrames);
-        // squares of the weighted signal, summed over the channels, per hop of 100 ms
-        var hops = total / hop;
-        var energy = new double[hops];
-        for (var c = 0; c < channels; c++)
+        var meter = new Meter(channels, sampleRate);
+        meter.Add(interleaved);
+        return meter.Integrated();
+    }
+
+    /// <summary>Measures a sound that comes piece by piece (the pieces in order): the same loudness as
+    /// <see cref="Integrated"/> of the whole, without the whole in memory at once.</summary>
+    public sealed class Meter
+    {
+        readonly int channels, blockFrames, hop;
+        readonly Biquad[] shelves, highs;
+        // squares of the weighted signal, summed over the channels, per hop of 100 ms; a hop not yet full is left out
+        readonly List<double> hops = new();
+        double energy;
+        int inHop;
+        long frames;
+
+        /// <summary>A meter for interleaved samples of <paramref name="channels"/> channels at a sample rate.</summary>
+        public Meter(int channels, int sampleRate)
         {
-            var shelf = Biquad.Shelf(sampleRate);
-            var high = Biquad.HighPass(sampleRate);
-            for (var i = 0; i < hops * hop; i++)
+            this.channels = channels;
+            blockFrames = (int)(0.4 * sampleRate);
+            hop = blockFrames / 4;
+            shelves = new Biquad[channels];
+            highs = new Biquad[channels];
+            for (var c = 0; c < channels; c++)
             {
-                double x = i < frames ? interleaved[i * channels + c] : 0f;
-                var y = high.Next(shelf.Next(x));
-                energy[i / hop] += y * y;
+                shelves[c] = Biquad.Shelf(sampleRate);
+                highs[c] = Biquad.HighPass(sampleRate);
             }
         }
-        var blocks = new List<double>();
-        for (var start = 0; start + 4 <= hops; start++)
-            blocks.Add((energy[start] + energy[start + 1] + energy[start + 2] + energy[start + 3]) / blockFrames);
-        return Gated(blocks);
+
+        /// <summary>Adds the next interleaved samples (whole frames).</summary>
+        public void Add(ReadOnlySpan<float> interleaved)
+        {
+            var count = interleaved.Length / channels;
+            for (var i = 0; i < count; i++)
+                AddFrame(interleaved.Slice(i * channels, channels));
+            frames += count;
+        }
+
+        void AddFrame(ReadOnlySpan<float> frame)
+        {
+            for (var c = 0; c < channels; c++)
+            {
+                var y = highs[c].Next(shelves[c].Next(frame[c]));
+                energy += y * y;
+            }
+            if (++inHop < hop)
+                return;
+            hops.Add(energy);
+            energy = 0;
+            inHop = 0;
+        }
+
+        /// <summary>Integrated loudness in LUFS of what was added so far, as <see cref="Loudness.Integrated"/> gives it.</summary>
+        public double Integrated()
+        {
+            var all = hops;
+            if (frames < blockFrames)
+            {
+                // a sound shorter than a block: the block's rest is silence, run through copies of the filters so the
+                // meter can go on
+                var rest = new Meter(this);
+                Span<float> silence = stackalloc float[channels];
+                silence.Clear();
+                for (var i = frames; i < blockFrames; i++)
+                    rest.AddFrame(silence);
+                all = rest.hops;
+            }
+            var blocks = new List<double>();
+            for (var start = 0; start + 4 <= all.Count; start++)
+                blocks.Add((all[start] + all[start + 1] + all[start + 2] + all[start + 3]) / blockFrames);
+            return Gated(blocks);
+        }
+
+        Meter(Meter other)
+        {
+            channels = other.channels;
+            blockFrames = other.blockFrames;
+            hop = other.hop;
+            shelves = (Biquad[])other.shelves.Clone();
+            highs = (Biquad[])other.highs.Clone();
+            hops = new List<double>(other.hops);
+            energy = other.energy;
+            inHop = other.inHop;
+            frames = other.frames;
+        }
     }
 
     /// <summary>The loudness of a mono sound as it is heard played on both speakers (3 LU above its single channel).</summary>

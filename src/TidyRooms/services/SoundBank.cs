@@ -261,21 +261,15 @@ public static class SoundBank
         return built;
     }
 
-    /// <summary>The two songs, one after the other, each on at most <paramref name="threads"/> threads, rendered into
-    /// one float buffer that both share: a song is balanced to its loudness there and kept as 16-bit, and the buffer
-    /// is dropped once both are made, so at most one song's floats are alive at a time.</summary>
+    /// <summary>The two songs, one after the other, each on at most <paramref name="threads"/> threads, rendered
+    /// straight into 16-bit samples at their loudness a piece at a time (<see cref="SongRenderer"/>): the floats
+    /// alive at a time are a quarter of a song's and a few notes', and none once both are made.</summary>
     static Dictionary<string, AudioClip> BuildSongs(int threads)
     {
-        (string name, Song song)[] songs = [(MenuMusic, MenuSong()), (GameplayMusic, GameplaySong())];
-        var mix = new float[songs.Max(s => Synth.SampleCountOf(s.song))];
+        var renderer = new SongRenderer(threads);
         var built = new Dictionary<string, AudioClip>();
-        foreach (var (name, song) in songs)
-        {
-            var samples = mix.AsMemory(0, Synth.SampleCountOf(song));
-            Synth.RenderSong(song, samples, threads);
-            Synth.ToLoudness(samples.Span, TargetOf(name), Synth.MusicSampleRate);
-            built[name] = AudioClip.ToPcm16(name, samples.Span, Synth.MusicSampleRate);
-        }
+        foreach (var (name, song) in new[] { (MenuMusic, MenuSong()), (GameplayMusic, GameplaySong()) })
+            built[name] = new AudioClip(name, renderer.Render(song, TargetOf(name)), Synth.MusicSampleRate);
         return built;
     }
 

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using Engine;
 
 namespace TidyRooms;
 
@@ -346,60 +348,86 @@ public static class Synth
     public static float[] RenderSong(Song song, int threads)
     {
         var mix = new float[SampleCountOf(song)];
-        RenderSong(song, mix, threads);
+        RenderPart(song, NotesOf(song), mix, 0, threads, scratch: null);
         return mix;
     }
 
     /// <summary>Samples in the loop of a song at <see cref="MusicSampleRate"/>.</summary>
     public static int SampleCountOf(Song song) => (int)(song.LengthSeconds * MusicSampleRate);
 
-    /// <summary>The song into <paramref name="mix"/> (of <see cref="SampleCountOf"/> samples, cleared first), so
-    /// that one buffer can serve several songs in turn.</summary>
-    public static void RenderSong(Song song, Memory<float> mix, int threads)
+    /// <summary>A note of a song as the renderer places it: its voice and note, the seed of its noise and phases,
+    /// the sample of the loop it starts on and how many samples it sounds for (at most the loop's length).</summary>
+    internal readonly record struct PlacedNote(Voice Voice, Note Note, uint Seed, int Start, int Count);
+
+    internal static List<PlacedNote> NotesOf(Song song)
     {
         var length = SampleCountOf(song);
-        if (mix.Length != length)
-            throw new ArgumentException($"the song {song.Name} takes {length} samples, not {mix.Length}", nameof(mix));
-        mix.Span.Clear();
-        const int stripes = 64;
-        var stripeLength = (length + stripes - 1) / stripes;
-        var locks = new object[stripes];
-        for (var i = 0; i < stripes; i++)
-            locks[i] = new object();
-        var jobs = new List<(Voice voice, Note note, uint seed)>();
+        var notes = new List<PlacedNote>();
         for (var ti = 0; ti < song.Tracks.Count; ti++)
         {
             var seed = (uint)(ti * 7919 + 13);
+            var voice = song.Tracks[ti].Voice;
             foreach (var n in song.Tracks[ti].Notes)
-                jobs.Add((song.Tracks[ti].Voice, n, seed++));
+            {
+                var held = n.Beats * song.SecondsPerBeat;
+                var count = Math.Min(length, (int)((held + voice.Envelope.Release) * MusicSampleRate) + 1);
+                var start = (int)(n.Beat * song.SecondsPerBeat * MusicSampleRate) % length;
+                notes.Add(new PlacedNote(voice, n, seed++, start, count));
+            }
         }
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, () => Array.Empty<float>(), (job, _, scratch) =>
-        {
-            var held = job.note.Beats * song.SecondsPerBeat;
-            var count = Math.Min(length, (int)((held + job.voice.Envelope.Release) * MusicSampleRate) + 1);
-            if (scratch.Length < count)
-                scratch = new float[count];
-            else
-                Array.Clear(scratch, 0, count);
-            job.voice.Render(scratch.AsSpan(0, count), 0, MusicSampleRate, Frequency(job.note.Pitch), held, job.note.Velocity, wrap: false, seed: job.seed);
-            var start = (int)(job.note.Beat * song.SecondsPerBeat * MusicSampleRate) % length;
-            AddWrapped(mix.Span, scratch, count, start, stripeLength, locks);
-            return scratch;
-        }, _ => { });
+        return notes;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void AddWrapped(Span<float> mix, float[] note, int count, int start, int stripeLength, object[] locks)
+    /// <summary>Renders the part of a song's loop from sample <paramref name="from"/> into <paramref name="part"/>
+    /// (cleared first): every note that sounds in it, its tail from past the loop's end included. Scratch buffers
+    /// come from and go back to <paramref name="scratch"/> when given, so several parts can share them.</summary>
+    internal static void RenderPart(Song song, List<PlacedNote> notes, Memory<float> part, int from, int threads, ConcurrentBag<float[]>? scratch)
     {
-        var i = 0;
-        while (i < count)
+        var length = SampleCountOf(song);
+        part.Span.Clear();
+        const int stripes = 64;
+        var stripeLength = Math.Max(1, (part.Length + stripes - 1) / stripes);
+        var locks = new object[stripes];
+        for (var i = 0; i < stripes; i++)
+            locks[i] = new object();
+        var sounding = notes.Where(n => Overlaps(n.Start, Math.Min(n.Count, length - n.Start), from, part.Length)
+            || (n.Start + n.Count > length && Overlaps(0, n.Start + n.Count - length, from, part.Length))).ToList();
+        Parallel.ForEach(sounding, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) },
+            () => scratch != null && scratch.TryTake(out var kept) ? kept : Array.Empty<float>(),
+            (note, _, buffer) =>
+            {
+                if (buffer.Length < note.Count)
+                    buffer = new float[note.Count];
+                else
+                    Array.Clear(buffer, 0, note.Count);
+                var held = note.Note.Beats * song.SecondsPerBeat;
+                note.Voice.Render(buffer.AsSpan(0, note.Count), 0, MusicSampleRate, Frequency(note.Note.Pitch), held, note.Note.Velocity, wrap: false, seed: note.Seed);
+                // the note from its start to the loop's end, and what runs past the end from the loop's start
+                var first = Math.Min(note.Count, length - note.Start);
+                AddRun(part.Span, from, buffer, 0, note.Start, first, stripeLength, locks);
+                if (first < note.Count)
+                    AddRun(part.Span, from, buffer, first, 0, note.Count - first, stripeLength, locks);
+                return buffer;
+            },
+            buffer => scratch?.Add(buffer));
+    }
+
+    static bool Overlaps(int start, int count, int from, int length) => start < from + length && from < start + count;
+
+    /// <summary>Adds <paramref name="run"/> samples of a note from <paramref name="noteAt"/>, which sound from sample
+    /// <paramref name="loopAt"/> of the loop, into the part of the loop from <paramref name="from"/>: what falls in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void AddRun(Span<float> part, int from, float[] note, int noteAt, int loopAt, int run, int stripeLength, object[] locks)
+    {
+        var at = Math.Max(loopAt, from);
+        var end = Math.Min(loopAt + run, from + part.Length);
+        while (at < end)
         {
-            var at = (start + i) % mix.Length;
-            var stripe = at / stripeLength;
-            var run = Math.Min(count - i, Math.Min((stripe + 1) * stripeLength, mix.Length) - at);
+            var stripe = (at - from) / stripeLength;
+            var stop = Math.Min(end, from + (stripe + 1) * stripeLength);
             lock (locks[stripe])
-                note.AsSpan(i, run).CopyToAdding(mix.Slice(at, run));
-            i += run;
+                note.AsSpan(noteAt + at - loopAt, stop - at).CopyToAdding(part.Slice(at - from, stop - at));
+            at = stop;
         }
     }
 
@@ -454,5 +482,57 @@ public static class Synth
             samples[samples.Length - 1 - i] *= k;
         }
         return samples;
+    }
+}
+
+/// <summary>Renders songs straight into 16-bit samples at a loudness, a piece of the loop at a time: the notes that
+/// sound in a piece render into one float buffer of a piece's length, which is measured (<see cref="Loudness.Meter"/>)
+/// and kept as 16-bit at the piece's own full scale; once the whole loop is measured, every piece is brought to the
+/// song's loudness. Song after song goes through the same float buffer and the same scratch buffers of the notes, so
+/// the floats alive at a time are a piece's and a few notes'. A note across two pieces renders for each, and each
+/// sample is rounded twice, so it is within a step of the song rendered whole and rounded once.</summary>
+public sealed class SongRenderer(int threads, int pieces = 4)
+{
+    float[] piece = [];
+    readonly ConcurrentBag<float[]> scratch = new();
+
+    /// <summary>The song's loop as 16-bit samples (full scale <see cref="AudioClip.Pcm16FullScale"/>) at
+    /// <paramref name="lufs"/> as heard on both speakers.</summary>
+    public short[] Render(Song song, float lufs)
+    {
+        var length = Synth.SampleCountOf(song);
+        var pieceLength = (length + pieces - 1) / pieces;
+        if (piece.Length < pieceLength)
+            piece = new float[pieceLength];
+        var notes = Synth.NotesOf(song);
+        var meter = new Loudness.Meter(1, Synth.MusicSampleRate);
+        var pcm = new short[length];
+        var peaks = new float[pieces];
+        for (var p = 0; p < pieces; p++)
+        {
+            var from = p * pieceLength;
+            var part = piece.AsMemory(0, Math.Max(0, Math.Min(pieceLength, length - from)));
+            Synth.RenderPart(song, notes, part, from, threads, scratch);
+            var samples = part.Span;
+            meter.Add(samples);
+            var peak = 0f;
+            foreach (var s in samples)
+                peak = Math.Max(peak, Math.Abs(s));
+            peaks[p] = peak;
+            var toFull = peak > 0 ? AudioClip.Pcm16FullScale / peak : 0f;
+            for (var i = 0; i < samples.Length; i++)
+                pcm[from + i] = (short)MathF.Round(samples[i] * toFull);
+        }
+        // as played on both speakers, as the clips are balanced (see Synth.ToLoudness)
+        var now = meter.Integrated() + 10 * Math.Log10(2);
+        var gain = double.IsInfinity(now) ? 1f : (float)Math.Pow(10, (lufs - now) / 20);
+        for (var p = 0; p < pieces; p++)
+        {
+            var from = p * pieceLength;
+            var k = peaks[p] * gain / AudioClip.Pcm16FullScale;
+            for (var i = from; i < Math.Min(length, from + pieceLength); i++)
+                pcm[i] = (short)MathF.Round(Math.Clamp(pcm[i] * k, -1f, 1f) * AudioClip.Pcm16FullScale);
+        }
+        return pcm;
     }
 }

@@ -61,6 +61,37 @@ public sealed class SynthTests
         Assert.True(loop.AsSpan(2 * Synth.MusicSampleRate, Synth.MusicSampleRate).ToArray().Max(MathF.Abs) < 1e-6f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void ASongRenderedPieceByPieceIsWithinAStepOfTheWholeSongAtItsLoudness(int pieces)
+    {
+        // held notes across the pieces' edges, one whose tail runs on from the loop's start, short ones between; then
+        // a shorter song through the same buffers
+        var song = new Song("Long", 120f, 2, 4,
+        [
+            new Track(SoundBank.Pad, [new Note(0f, 2.5f, 60), new Note(1.7f, 3f, 64), new Note(7.2f, 1.5f, 67)]),
+            new Track(SoundBank.Marimba, Enumerable.Range(0, 16).Select(i => new Note(i * 0.5f, 0.4f, 72 + i % 5)).ToList()),
+        ]);
+        var shorter = song with { Name = "Short", Bars = 1, Tracks = [song.Tracks[0] with { Notes = [new Note(3f, 2f, 62)] }] };
+        var renderer = new SongRenderer(threads: 2, pieces);
+
+        foreach (var (each, lufs) in new[] { (song, -20f), (shorter, -23f) })
+        {
+            var whole = Synth.RenderSong(each);
+            Synth.ToLoudness(whole, lufs, Synth.MusicSampleRate);
+            var expected = AudioClip.ToPcm16(each.Name, whole, Synth.MusicSampleRate).Pcm16!;
+
+            var pcm = renderer.Render(each, lufs);
+
+            Assert.Equal(expected.Length, pcm.Length);
+            var worst = Enumerable.Range(0, pcm.Length).Max(i => Math.Abs(pcm[i] - expected[i]));
+            Assert.True(worst <= 1, $"{each.Name} in {pieces}: off by {worst} steps");
+            Assert.True(expected.Max() > 3000, "the song is loud enough for the steps to tell");
+        }
+    }
+
     [Fact]
     public void AVoicesParametersShapeItsSound()
     {
