@@ -28,7 +28,7 @@ internal sealed class ArtTextures : IDisposable
     readonly Dictionary<string, Entry> entries = new();
     // the same entries by sprite: a lookup by reference, not by hashing the file's path, for every sprite every frame
     readonly Dictionary<Sprite, Entry> bySprite = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<string, (Sprite Sprite, double Scale)> wanted = new();
+    readonly Dictionary<string, (Sprite Sprite, double Scale, double Needed)> wanted = new();
 
     /// <summary>Art files rasterized or loaded since the start.</summary>
     public int Rasterized { get; private set; }
@@ -38,6 +38,10 @@ internal sealed class ArtTextures : IDisposable
 
     /// <summary>Art files rasterized or loaded after their scene's first frame (in play), since the start.</summary>
     public int MadeInPlay { get; private set; }
+
+    /// <summary>Pieces rasterized and then thrown away because a texture of the art as large had come first: work
+    /// (and memory, while it lasted) spent for nothing.</summary>
+    public int MadeTwice { get; private set; }
 
     /// <summary>The last few art files made in play, newest last.</summary>
     public IReadOnlyCollection<string> MadeInPlayFiles => madeInPlay;
@@ -92,7 +96,7 @@ internal sealed class ArtTextures : IDisposable
                 && RasterSize.TargetScale(sprite.Width, sprite.Height, e.WantedScale) is var target && e.Scale > target * OversizeFactor)
             {
                 Unload(e);
-                wanted[file] = (sprite, target);
+                wanted[file] = (sprite, target, e.WantedScale);
             }
             else
                 continue;
@@ -158,8 +162,10 @@ internal sealed class ArtTextures : IDisposable
             return;
         }
         var into = forecast ? forecastWanted : wanted;
-        if (!into.TryGetValue(file, out var w) || w.Scale < target)
-            into[file] = (sprite, target);
+        if (!into.TryGetValue(file, out var w))
+            into[file] = (sprite, target, scale);
+        else if (w.Scale < target || w.Needed < scale)
+            into[file] = (w.Scale < target ? sprite : w.Sprite, Math.Max(w.Scale, target), Math.Max(w.Needed, scale));
     }
 
     static double Scale(Sprite s, float pw, float ph) => Math.Max(pw / Math.Max(s.Width, 1e-3f), ph / Math.Max(s.Height, 1e-3f));
@@ -173,7 +179,7 @@ internal sealed class ArtTextures : IDisposable
     readonly record struct Made(Job Job, PixelBuffer? Pixels, string? Error, Exception? Fault);
 
     // the art forecast and not yet being made (the art drawn is in wanted)
-    readonly Dictionary<string, (Sprite Sprite, double Scale)> forecastWanted = new();
+    readonly Dictionary<string, (Sprite Sprite, double Scale, double Needed)> forecastWanted = new();
     // every file drawn or forecast since the current scene's first frame
     readonly HashSet<string> wantedInScene = new();
     // every file being made on the workers, by the largest scale asked of it
@@ -193,8 +199,11 @@ internal sealed class ArtTextures : IDisposable
     /// when there was any to make.</summary>
     public bool StartForecast()
     {
+        // a scene forecasts much of what its first frame draws too, noted before that frame's art was made: what is
+        // under way or made large enough since is not made a second time
         foreach (var (file, w) in forecastWanted.ToList())
-            if (making.TryGetValue(file, out var underWay) && underWay >= w.Scale)
+            if ((making.TryGetValue(file, out var underWay) && underWay >= w.Scale)
+                || (entries.TryGetValue(file, out var e) && (e.Failed || (e.Loaded && !RasterSize.NeedsLarger(e.Scale, w.Needed)))))
                 forecastWanted.Remove(file);
         var any = forecastWanted.Count > 0;
         Start(forecastWanted, drawn: false);
@@ -204,7 +213,7 @@ internal sealed class ArtTextures : IDisposable
     /// <summary>True while art is being made on the workers or waits to be uploaded.</summary>
     public bool Making => outstanding > 0;
 
-    void Start(Dictionary<string, (Sprite Sprite, double Scale)> from, bool drawn)
+    void Start(Dictionary<string, (Sprite Sprite, double Scale, double Needed)> from, bool drawn)
     {
         if (from.Count == 0)
             return;
@@ -373,6 +382,8 @@ internal sealed class ArtTextures : IDisposable
         // a larger texture of it came first: this one is not needed
         if (entry.Loaded && entry.Scale >= scale)
         {
+            if (m.Pixels != null)
+                MadeTwice++;
             m.Pixels?.Dispose();
             return;
         }

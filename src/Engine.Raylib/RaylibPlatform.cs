@@ -625,6 +625,7 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
         var (made, last) = ArtMadeInPlay;
         if (made > 0)
             Log.Info($"Art made in play (after its scene's first frame): {made} files; the last: {string.Join(", ", last.Select(Path.GetFileNameWithoutExtension))}");
+        Log.Debug($"Art made: {renderer.Textures.Rasterized} pieces; made twice, for nothing: {renderer.Textures.MadeTwice}");
         keepAwake.Dispose();
         grabbing?.Dispose();
         sound?.Dispose();

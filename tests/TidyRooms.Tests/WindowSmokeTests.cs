@@ -92,6 +92,25 @@ public sealed class WindowSmokeTests
             "wait 0.4",
             "expect RoomScene.bMoreOptionsMenu == true");
 
+    [XServerFact]
+    public void ARoomsForecastDoesNotRasterizeAgainTheArtItsFirstFrameMade()
+    {
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var profile = Path.Combine(dir.Path, "profile");
+
+        var run = Game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+            "--room", "8", "--seconds", "2", "--verbose", "--profile", profile);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var log = File.ReadAllText(Path.Combine(profile, Program.LogFileName));
+        var made = System.Text.RegularExpressions.Regex.Match(log, @"Art made: (\d+) pieces; made twice, for nothing: (\d+)");
+        Assert.True(made.Success, log);
+        // the room's picture, its items, its tools and its popups: most of what the room forecasts it also draws at once
+        Assert.True(int.Parse(made.Groups[1].Value) > 60, made.Value);
+        Assert.Equal("0", made.Groups[2].Value);
+    }
+
     /// <summary>Plays a script in a real window from the stored settings given, and checks that the window made no
     /// art after a scene's first frame (it logs any at exit).</summary>
     static void PlaysInAWindowWithoutMakingArt(string settings, string[] options, params string[] steps)
