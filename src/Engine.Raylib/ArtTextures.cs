@@ -175,8 +175,19 @@ internal sealed class ArtTextures : IDisposable
     readonly record struct Job(string File, Sprite Sprite, double Scale, bool Drawn, bool InPlay, int Frame);
 
     /// <summary>A job done on a worker: its pixels (none for a PNG, which is read on this thread), or why it failed;
-    /// a fault beyond the art files (out of memory) is carried to this thread and thrown there.</summary>
-    readonly record struct Made(Job Job, PixelBuffer? Pixels, string? Error, Exception? Fault);
+    /// a fault beyond the art files (out of memory) is carried to this thread and thrown there. A large picture comes
+    /// as several, a band of rows each, from row <paramref name="Top"/> down; <paramref name="Last"/> ends the job.</summary>
+    readonly record struct Made(Job Job, PixelBuffer? Pixels, string? Error, Exception? Fault, int Top = 0, bool Last = true);
+
+    /// <summary>Pictures of more pixels than this are made and uploaded a band of rows at a time (of about this many
+    /// pixels), so a room's picture is never held twice over, as pixels and as a texture, while it is uploaded.</summary>
+    const int BandPixels = 1 << 18;
+
+    /// <summary>Rows in each band of a picture <paramref name="width"/> pixels wide.</summary>
+    internal static int BandRows(int width) => Math.Max(1, BandPixels / Math.Max(width, 1));
+
+    // the textures of large pictures whose bands are still coming, by job
+    readonly Dictionary<Job, Texture2D> partial = new();
 
     // the art forecast and not yet being made (the art drawn is in wanted)
     readonly Dictionary<string, (Sprite Sprite, double Scale, double Needed)> forecastWanted = new();
@@ -302,9 +313,11 @@ internal sealed class ArtTextures : IDisposable
             return;
         }
         var (w, h) = RasterSize.Pixels(job.Sprite.Width, job.Sprite.Height, job.Scale);
+        var rows = (long)w * h > BandPixels ? BandRows(w) : h;
         try
         {
-            made.Add(new Made(job, SvgRasterizer.Rasterize(job.File, w, h), null, null));
+            // each band is handed over as soon as it is drawn; the last one ends the job
+            SvgRasterizer.RasterizeInBands(job.File, w, h, rows, (band, top) => made.Add(new Made(job, band, null, null, top, top + band.Height >= h)));
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -356,7 +369,18 @@ internal sealed class ArtTextures : IDisposable
 
     void Receive(Made m)
     {
+        if (!m.Last)
+        {
+            ReceiveBand(m);
+            return;
+        }
         outstanding--;
+        // a picture that came in bands and is not kept after all: its texture so far goes
+        if (partial.Remove(m.Job, out var begun) && (m.Pixels == null || m.Fault != null))
+        {
+            Raylib.UnloadTexture(begun);
+            begun = default;
+        }
         var (file, sprite, scale, _, inPlay, startedAt) = m.Job;
         if (m.Fault != null)
             throw new InvalidOperationException($"Art could not be made: {file}", m.Fault);
@@ -367,6 +391,7 @@ internal sealed class ArtTextures : IDisposable
                 making.Remove(file);
             queuedByFile.Remove(file);
             m.Pixels?.Dispose();
+            UnloadBegun(begun);
             return;
         }
         if (making.TryGetValue(file, out var largest) && largest <= scale)
@@ -385,6 +410,7 @@ internal sealed class ArtTextures : IDisposable
             if (m.Pixels != null)
                 MadeTwice++;
             m.Pixels?.Dispose();
+            UnloadBegun(begun);
             return;
         }
         if (IsPng(file))
@@ -392,7 +418,12 @@ internal sealed class ArtTextures : IDisposable
         else if (m.Pixels is { } pixels)
         {
             using (pixels)
-                Upload(entry, pixels, scale);
+            {
+                if (begun.Id != 0)
+                    FinishBands(entry, begun, pixels, m.Top, scale);
+                else
+                    Upload(entry, pixels, scale);
+            }
         }
         else
             Fail(sprite, file, entry, m.Error ?? "unknown fault");
@@ -445,6 +476,37 @@ internal sealed class ArtTextures : IDisposable
         Art.Report(sprite.Path, $"Art could not be drawn: {file}: {message}");
     }
 
+    // a band of a large picture before its last: the picture's texture is made, empty, with its first band, and each
+    // band is copied into it as it comes
+    unsafe void ReceiveBand(Made m)
+    {
+        using var pixels = m.Pixels!;
+        if (!partial.TryGetValue(m.Job, out var texture))
+        {
+            var (w, h) = RasterSize.Pixels(m.Job.Sprite.Width, m.Job.Sprite.Height, m.Job.Scale);
+            texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            partial[m.Job] = texture;
+        }
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, m.Top, pixels.Width, pixels.Height), pixels.Data);
+    }
+
+    unsafe void FinishBands(Entry entry, Texture2D texture, PixelBuffer last, int top, double scale)
+    {
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, top, last.Width, last.Height), last.Data);
+        var full = texture.Width >= RasterSize.MaxSide || texture.Height >= RasterSize.MaxSide;
+        Replace(entry, texture, full ? double.PositiveInfinity : scale);
+    }
+
+    static void UnloadBegun(Texture2D begun)
+    {
+        if (begun.Id != 0)
+            Raylib.UnloadTexture(begun);
+    }
+
     unsafe void Upload(Entry entry, PixelBuffer pixels, double scale)
     {
         var image = new Raylib_cs.Image { Data = pixels.Data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -488,9 +550,14 @@ internal sealed class ArtTextures : IDisposable
                 outstanding--;
         while (outstanding > 0)
         {
-            outstanding--;
-            made.Take().Pixels?.Dispose();
+            var m = made.Take();
+            m.Pixels?.Dispose();
+            if (m.Last)
+                outstanding--;
         }
+        foreach (var texture in partial.Values)
+            Raylib.UnloadTexture(texture);
+        partial.Clear();
         foreach (var e in entries.Values)
             if (e.Loaded)
                 Raylib.UnloadTexture(e.Texture);

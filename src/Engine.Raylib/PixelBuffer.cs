@@ -19,6 +19,9 @@ internal sealed unsafe class PixelBuffer : IDisposable
 
     public byte* Data { get; private set; }
 
+    /// <summary>Every pixel's four bytes, rows from the top.</summary>
+    public ReadOnlySpan<byte> Bytes => new(Data, Width * Height * 4);
+
     /// <summary>The pixel at (x, y) as red, green, blue, alpha.</summary>
     public (byte R, byte G, byte B, byte A) this[int x, int y]
     {

@@ -22,7 +22,7 @@ internal static class SvgRasterizer
             using var svg = new SKSvg();
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(WarmUpSvg));
             using var pixels = new PixelBuffer(8, 8);
-            Draw(svg.Load(stream) ?? throw new InvalidDataException("no picture"), pixels);
+            Draw(svg.Load(stream) ?? throw new InvalidDataException("no picture"), pixels, 0, pixels.Height);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -35,6 +35,20 @@ internal static class SvgRasterizer
     /// <exception cref="InvalidDataException">The file is not an SVG that can be drawn, or fails
     /// <see cref="SvgCheck"/>.</exception>
     public static PixelBuffer Rasterize(string file, int width, int height)
+    {
+        PixelBuffer? whole = null;
+        RasterizeInBands(file, width, height, height, (band, _) => whole = band);
+        return whole!;
+    }
+
+    /// <summary>Rasterizes <paramref name="file"/> to <paramref name="width"/> x <paramref name="height"/> pixels as
+    /// <paramref name="rows"/> rows at a time, top band first: each band is handed to <paramref name="band"/> with the
+    /// row it begins at, and the receiver disposes it. The bands are the whole picture's pixels (but for the rounding of
+    /// anti-aliased edges, far under what an eye can see), so a large picture can be uploaded band by band without
+    /// ever being held whole twice.</summary>
+    /// <exception cref="InvalidDataException">The file is not an SVG that can be drawn, or fails
+    /// <see cref="SvgCheck"/> (before any band is handed over).</exception>
+    public static void RasterizeInBands(string file, int width, int height, int rows, Action<PixelBuffer, int> band)
     {
         // checked before the library sees it: nesting, size, nothing outside the file
         var bytes = SvgCheck.Read(file);
@@ -51,30 +65,36 @@ internal static class SvgRasterizer
         }
         if (picture == null)
             throw new InvalidDataException("the SVG could not be parsed");
-        var pixels = new PixelBuffer(width, height);
-        try
+        rows = Math.Clamp(rows, 1, height);
+        for (var top = 0; top < height; top += rows)
         {
-            Draw(picture, pixels);
-            return pixels;
-        }
-        catch
-        {
-            pixels.Dispose();
-            throw;
+            var pixels = new PixelBuffer(width, Math.Min(rows, height - top));
+            try
+            {
+                Draw(picture, pixels, top, height);
+            }
+            catch
+            {
+                pixels.Dispose();
+                throw;
+            }
+            band(pixels, top);
         }
     }
 
-    static unsafe void Draw(SKPicture picture, PixelBuffer pixels)
+    // the rows from top of the picture drawn height rows tall, into pixels
+    static unsafe void Draw(SKPicture picture, PixelBuffer pixels, int top, int height)
     {
-        int width = pixels.Width, height = pixels.Height;
+        var width = pixels.Width;
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             throw new InvalidDataException("the SVG has no size");
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info, (IntPtr)pixels.Data, width * 4)
-            ?? throw new InvalidDataException($"no drawing surface of {width} x {height}");
+            ?? throw new InvalidDataException($"no drawing surface of {width} x {pixels.Height}");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
+        canvas.Translate(0, -top);
         canvas.Scale(width / bounds.Width, height / bounds.Height);
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(picture);

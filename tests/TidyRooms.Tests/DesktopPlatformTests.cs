@@ -82,6 +82,44 @@ public sealed class DesktopPlatformTests
     }
 
     [Theory]
+    // a room's picture as a large window draws it (gradients, translucent strokes), a wide bar, a tall door whose
+    // last band is short, and a picture of one band exactly
+    [InlineData("BGCompressed/Room8.svg", 1878, 881)]
+    [InlineData("Room/TopBar.svg", 2818, 178)]
+    [InlineData("Items/Room8/Door_A.svg", 300, 1770)]
+    [InlineData("BGCompressed/Room3.svg", 1024, 256)]
+    public void ALargePictureMadeInBandsIsThePictureMadeWhole(string art, int width, int height)
+    {
+        var file = RepoFiles.PathOf("assets", "art", art);
+        using var whole = SvgRasterizer.Rasterize(file, width, height);
+        var rows = ArtTextures.BandRows(width);
+        var tops = new List<int>();
+
+        SvgRasterizer.RasterizeInBands(file, width, height, rows, (band, top) =>
+        {
+            using (band)
+            {
+                Assert.Equal(width, band.Width);
+                // the same picture but for the rounding of its edges' anti-aliasing (a band drawn a row off is under
+                // 37 dB, and one row off is the smallest mistake there could be)
+                var psnr = PeakSignalToNoise(band.Bytes, whole.Bytes.Slice(top * width * 4, band.Bytes.Length));
+                Assert.True(psnr >= 50, $"the band from row {top} is {psnr:0.0} dB from the picture made whole");
+                tops.Add(top);
+            }
+        });
+
+        Assert.Equal(Enumerable.Range(0, (height + rows - 1) / rows).Select(i => i * rows), tops);
+    }
+
+    static double PeakSignalToNoise(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
+    {
+        double squares = 0;
+        for (var i = 0; i < a.Length; i++)
+            squares += (a[i] - b[i]) * (a[i] - b[i]);
+        return squares == 0 ? double.PositiveInfinity : 10 * Math.Log10(255.0 * 255.0 * a.Length / squares);
+    }
+
+    [Theory]
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><rect width=\"5\"")]
     [InlineData("not an svg at all")]
     [InlineData("")]
