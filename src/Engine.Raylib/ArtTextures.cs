@@ -238,12 +238,13 @@ internal sealed class ArtTextures : IDisposable
         }
         outstanding += jobs.Length;
         // workers rasterize while this thread uploads each result as it comes, so few pixel buffers live at once
-        var cores = Math.Max(1, Environment.ProcessorCount - 1);
         if (drawn)
         {
-            // the art drawn now may take every core but one, largest first, so the big pictures do not finish last
+            // the art drawn now is made largest first, so the big pictures do not finish last, on a few cores: a
+            // room's picture takes as long as its other art together, so more workers would not show it sooner, and
+            // each holds a picture's scratch at once (a room's peak was 6 MB higher with 14 workers than with 3)
             Array.Sort(jobs, (a, b) => Area(b).CompareTo(Area(a)));
-            Task.Run(() => Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = cores }, Make));
+            Task.Run(() => Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = DrawnWorkers }, Make));
             return;
         }
         // the forecast is made in the order it was forecast (what a scene shows soonest comes first), on a quarter of
@@ -262,6 +263,8 @@ internal sealed class ArtTextures : IDisposable
     }
 
     static int BacklogWorkers => Math.Max(1, (Environment.ProcessorCount - 1) / 4);
+
+    static int DrawnWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
     static long Area(Job j) => IsPng(j.File) ? 0 : Area(j.Sprite, j.Scale);
 
