@@ -287,15 +287,10 @@ public static class SoundBank
 
     static Dictionary<string, AudioClip> Build((string name, Func<float[]> make)[] makers)
     {
-        var results = new float[makers.Length][];
-        Parallel.For(0, makers.Length, i => results[i] = makers[i].make());
-        var built = new Dictionary<string, AudioClip>();
-        for (var i = 0; i < makers.Length; i++)
-        {
-            var name = makers[i].name;
-            built[name] = new AudioClip(name, Balance(name, results[i]), Synth.SampleRate);
-        }
-        return built;
+        // each kept as 16-bit samples once balanced, as the songs are: half the memory, and nothing an ear could tell
+        var built = new AudioClip[makers.Length];
+        Parallel.For(0, makers.Length, i => built[i] = AudioClip.ToPcm16(makers[i].name, Balance(makers[i].name, makers[i].make()), Synth.SampleRate));
+        return built.ToDictionary(c => c.Name);
     }
 
     /// <summary>The loudness a clip is balanced to.</summary>

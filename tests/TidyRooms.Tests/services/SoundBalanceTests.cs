@@ -24,13 +24,13 @@ public sealed class SoundBalanceTests : IDisposable
     public void EveryClipIsAtItsLoudnessWithHeadroomAndSilentEnds(string name)
     {
         var clip = SoundBank.Clips[name];
-        // as the mixer plays it: the songs are kept as 16-bit samples, the short sounds as floats
+        // as the mixer plays it: every clip is kept as 16-bit samples
         var samples = clip.ToFloats();
         var lufs = Loudness.OfMonoOnBothSpeakers(samples, clip.SampleRate);
         var song = name is SoundBank.MenuMusic or SoundBank.GameplayMusic;
 
         Assert.Equal(AudioMixer.SampleRate, clip.SampleRate);
-        Assert.Equal(song, clip.Pcm16 != null);
+        Assert.NotNull(clip.Pcm16);
         Assert.InRange(lufs, SoundBank.TargetOf(name) - 1.5, SoundBank.TargetOf(name) + 1.5);
         Assert.True(Loudness.PeakDb(samples) <= -1.0, $"{name} peaks at {Loudness.PeakDb(samples):F1} dBFS");
         if (!song)
