@@ -240,15 +240,17 @@ internal sealed class ArtTextures : IDisposable
         // workers rasterize while this thread uploads each result as it comes, so few pixel buffers live at once
         if (drawn)
         {
-            // the art drawn now is made largest first, so the big pictures do not finish last, on a few cores: a
-            // room's picture takes as long as its other art together, so more workers would not show it sooner, and
-            // each holds a picture's scratch at once (a room's peak was 6 MB higher with 14 workers than with 3)
+            // the art drawn now is made largest first, so the big pictures do not finish last, on two workers: a
+            // room's picture takes as long as its other art together, so more would not show it sooner, and each
+            // holds a picture's scratch at once (a room's peak was 6 MB higher with 14 workers than with 3, and 1 MB
+            // higher again with 3 than with 2)
             Array.Sort(jobs, (a, b) => Area(b).CompareTo(Area(a)));
             Task.Run(() => Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = DrawnWorkers }, Make));
             return;
         }
         // the forecast is made in the order it was forecast (what a scene shows soonest comes first), on a quarter of
-        // the cores, so the frames go on meanwhile; a frame that draws a piece still waiting its turn makes it itself
+        // the cores but at most two (its scratch adds to the peak as the drawn art's does), so the frames go on
+        // meanwhile; a frame that draws a piece still waiting its turn makes it itself
         foreach (var j in jobs)
         {
             var queued = new QueuedJob(j);
@@ -262,9 +264,9 @@ internal sealed class ArtTextures : IDisposable
         }
     }
 
-    static int BacklogWorkers => Math.Max(1, (Environment.ProcessorCount - 1) / 4);
+    static int BacklogWorkers => Math.Clamp((Environment.ProcessorCount - 1) / 4, 1, 2);
 
-    static int DrawnWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+    static int DrawnWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 
     static long Area(Job j) => IsPng(j.File) ? 0 : Area(j.Sprite, j.Scale);
 
