@@ -100,8 +100,9 @@ public sealed class DesktopPlatformTests
             using (band)
             {
                 Assert.Equal(width, band.Width);
-                // the same picture but for the rounding of its edges' anti-aliasing (a band drawn a row off is under
-                // 37 dB, and one row off is the smallest mistake there could be)
+                // the same picture but for the rounding of its edges' anti-aliasing: 55 dB and more, where a band
+                // of the room's picture or the door drawn one row off, the smallest mistake there could be, is 24
+                // to 37 dB
                 var psnr = PeakSignalToNoise(band.Bytes, whole.Bytes.Slice(top * width * 4, band.Bytes.Length));
                 Assert.True(psnr >= 50, $"the band from row {top} is {psnr:0.0} dB from the picture made whole");
                 tops.Add(top);
