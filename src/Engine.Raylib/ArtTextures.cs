@@ -381,7 +381,7 @@ internal sealed class ArtTextures : IDisposable
         }
         outstanding--;
         // a picture that came in bands and is not kept after all: its texture so far goes
-        if (partial.Remove(m.Job, out var begun) && (m.Pixels == null || m.Fault != null))
+        if (partial.Remove(m.Job, out var begun) && m.Pixels == null)
         {
             Raylib.UnloadTexture(begun);
             begun = default;
@@ -496,15 +496,22 @@ internal sealed class ArtTextures : IDisposable
             };
             partial[m.Job] = texture;
         }
-        Raylib.UpdateTextureRec(texture, new Rectangle(0, m.Top, pixels.Width, pixels.Height), pixels.Data);
+        CopyBand(texture, pixels, m.Top);
     }
 
-    unsafe void FinishBands(Entry entry, Texture2D texture, PixelBuffer last, int top, double scale)
+    void FinishBands(Entry entry, Texture2D texture, PixelBuffer last, int top, double scale)
     {
-        Raylib.UpdateTextureRec(texture, new Rectangle(0, top, last.Width, last.Height), last.Data);
-        var full = texture.Width >= RasterSize.MaxSide || texture.Height >= RasterSize.MaxSide;
-        Replace(entry, texture, full ? double.PositiveInfinity : scale);
+        CopyBand(texture, last, top);
+        Replace(entry, texture, KeptScale(texture.Width, texture.Height, scale));
     }
+
+    static unsafe void CopyBand(Texture2D texture, PixelBuffer band, int top) =>
+        Raylib.UpdateTextureRec(texture, new Rectangle(0, top, band.Width, band.Height), band.Data);
+
+    // the scale a texture of that size is kept as: art that already hit the largest texture side cannot get sharper,
+    // so it is never rasterized again
+    static double KeptScale(int width, int height, double scale) =>
+        width >= RasterSize.MaxSide || height >= RasterSize.MaxSide ? double.PositiveInfinity : scale;
 
     static void UnloadBegun(Texture2D begun)
     {
@@ -515,9 +522,7 @@ internal sealed class ArtTextures : IDisposable
     unsafe void Upload(Entry entry, PixelBuffer pixels, double scale)
     {
         var image = new Raylib_cs.Image { Data = pixels.Data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // art that already hit the largest texture side cannot get sharper: never rasterize it again
-        var full = pixels.Width >= RasterSize.MaxSide || pixels.Height >= RasterSize.MaxSide;
-        Replace(entry, Raylib.LoadTextureFromImage(image), full ? double.PositiveInfinity : scale);
+        Replace(entry, Raylib.LoadTextureFromImage(image), KeptScale(pixels.Width, pixels.Height, scale));
     }
 
     void LoadPng(Sprite sprite, string file, Entry entry)

@@ -33,12 +33,14 @@ public sealed class AudioClip
     {
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
-        {
-            var s = samples[i];
-            pcm[i] = (short)MathF.Round(Math.Clamp(float.IsNaN(s) ? 0f : s, -1f, 1f) * Pcm16FullScale);
-        }
+            pcm[i] = Pcm16Of(samples[i]);
         return new AudioClip(name, pcm, sampleRate);
     }
+
+    /// <summary>A float sample as 16-bit: rounded to the nearest step, beyond -1 to 1 held at full scale, NaN as
+    /// silence.</summary>
+    public static short Pcm16Of(float sample) =>
+        (short)MathF.Round(Math.Clamp(float.IsNaN(sample) ? 0f : sample, -1f, 1f) * Pcm16FullScale);
 
     /// <summary>The sound's name ("ButtonClick").</summary>
     public string Name { get; }

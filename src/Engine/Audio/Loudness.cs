@@ -102,7 +102,10 @@ public static class Loudness
 
     /// <summary>The loudness of a mono sound as it is heard played on both speakers (3 LU above its single channel).</summary>
     public static double OfMonoOnBothSpeakers(ReadOnlySpan<float> mono, int sampleRate) =>
-        Integrated(mono, 1, sampleRate) + 10 * Math.Log10(2);
+        Integrated(mono, 1, sampleRate) + BothSpeakers;
+
+    /// <summary>How much louder, in LU, a mono sound is heard on both speakers than on one: its power twice over.</summary>
+    public static readonly double BothSpeakers = 10 * Math.Log10(2);
 
     /// <summary>Highest absolute sample value, in dBFS.</summary>
     public static double PeakDb(ReadOnlySpan<float> samples)

@@ -29,7 +29,7 @@ public sealed class WavFile : IDisposable
         var at = 0;
         foreach (var s in samples)
         {
-            var v = (short)MathF.Round(Math.Clamp(float.IsNaN(s) ? 0f : s, -1f, 1f) * 32767f);
+            var v = AudioClip.Pcm16Of(s);
             for (var c = 0; c < channels; c++)
                 BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(at + 2 * c), v);
             at += frameBytes;

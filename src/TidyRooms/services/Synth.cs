@@ -342,13 +342,10 @@ public static class Synth
 
     /// <summary>Renders a song into one seamless loop. The notes render in parallel, each into a scratch buffer that
     /// is then added into the loop stripe by stripe, so threads rarely wait for one another.</summary>
-    public static float[] RenderSong(Song song) => RenderSong(song, Environment.ProcessorCount);
-
-    /// <summary>The song on at most <paramref name="threads"/> worker threads at once.</summary>
-    public static float[] RenderSong(Song song, int threads)
+    public static float[] RenderSong(Song song)
     {
         var mix = new float[SampleCountOf(song)];
-        RenderPart(song, NotesOf(song), mix, 0, threads, scratch: null);
+        RenderPart(song, NotesOf(song), mix, 0, Environment.ProcessorCount, scratch: null);
         return mix;
     }
 
@@ -524,14 +521,14 @@ public sealed class SongRenderer(int threads, int pieces = 4)
                 pcm[from + i] = (short)MathF.Round(samples[i] * toFull);
         }
         // as played on both speakers, as the clips are balanced (see Synth.ToLoudness)
-        var now = meter.Integrated() + 10 * Math.Log10(2);
+        var now = meter.Integrated() + Loudness.BothSpeakers;
         var gain = double.IsInfinity(now) ? 1f : (float)Math.Pow(10, (lufs - now) / 20);
         for (var p = 0; p < pieces; p++)
         {
             var from = p * pieceLength;
             var k = peaks[p] * gain / AudioClip.Pcm16FullScale;
             for (var i = from; i < Math.Min(length, from + pieceLength); i++)
-                pcm[i] = (short)MathF.Round(Math.Clamp(pcm[i] * k, -1f, 1f) * AudioClip.Pcm16FullScale);
+                pcm[i] = AudioClip.Pcm16Of(pcm[i] * k);
         }
         return pcm;
     }
