@@ -216,19 +216,33 @@ public sealed class RaylibPlatform : IPlatform, IDisposable
     // the window's place and size as a plain window, kept for the next launch
     ScreenRect plainWindow;
 
-    void FollowPlainWindow()
+    /// <summary>How often a plain window's place is read: the window system is asked for it (on X11 a round trip to
+    /// the server, a tenth of a millisecond, which every frame would be a twentieth of a room's frame). A new size is
+    /// known without asking and is followed at once, and the place is read again as the game closes.</summary>
+    const double FollowPlaceSeconds = 0.25;
+
+    double placeFollowedAt = double.NegativeInfinity;
+
+    void FollowPlainWindow(bool now = false)
     {
         if (IsMinimized || Fullscreen || Raylib.IsWindowMaximized())
             return;
-        var at = Raylib.GetWindowPosition();
-        plainWindow = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var at = clock.Elapsed.TotalSeconds;
+        if (!now && at - placeFollowedAt < FollowPlaceSeconds && width == plainWindow.Width && height == plainWindow.Height)
+            return;
+        placeFollowedAt = at;
+        var place = Raylib.GetWindowPosition();
+        plainWindow = new ScreenRect((int)place.X, (int)place.Y, width, height);
     }
 
     /// <summary>Stores the window's place, size, maximised state and fullscreen choice for the next launch.</summary>
     public void Closing()
     {
-        if (!closed && windowOpen)
-            WindowPlacement.Store(plainWindow, Raylib.IsWindowMaximized(), Fullscreen);
+        if (closed || !windowOpen)
+            return;
+        FollowPlainWindow(now: true);
+        WindowPlacement.Store(plainWindow, Raylib.IsWindowMaximized(), Fullscreen);
     }
 
     public bool IsHeadless => false;

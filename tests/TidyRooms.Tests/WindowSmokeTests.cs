@@ -252,6 +252,39 @@ public sealed class WindowSmokeTests
         Assert.True(state.Contains("\"scene\":\"Map\"") && state.Contains("\"activeMenu\":\"PopUpAreYouSure\""), state + stderr.Result);
     }
 
+    [XServerFact]
+    public void AWindowMovedAndResizedByThePlayerOpensThereNextTime()
+    {
+        if (!OperatingSystem.IsLinux() || ToolPath("xdotool") is not { } xdotool)
+            return;
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var profile = Directory.CreateDirectory(Path.Combine(dir.Path, "profile")).FullName;
+        using var game = Game.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, "--seconds", "4", "--profile", profile);
+        _ = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WindowOf(game, xdotool, display, Stopwatch.StartNew());
+            // moved, then resized a moment later: the place is read a few times a second, a new size at once
+            Thread.Sleep(1000);
+            Tool(xdotool, display, "windowmove", "--sync", window, "150", "90");
+            Thread.Sleep(600);
+            Tool(xdotool, display, "windowsize", "--sync", window, "1000", "600");
+            Assert.True(game.WaitForExit(60_000), "the game did not end");
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill();
+            game.WaitForExit();
+        }
+        using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(profile, "settings.json")));
+        int Stored(string key) => stored.RootElement.GetProperty(key).GetInt32();
+        Assert.True((150, 90, 1000, 600) == (Stored(WindowPlacement.XKey), Stored(WindowPlacement.YKey), Stored(WindowPlacement.WidthKey), Stored(WindowPlacement.HeightKey)),
+            File.ReadAllText(Path.Combine(profile, "settings.json")) + stderr.Result);
+    }
+
     static string? ToolPath(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
