@@ -8,11 +8,15 @@ namespace TidyRooms.Bare;
 /// <summary>The yardstick of the game's benchmark, a process of its own with the C library's default heap: a raylib
 /// window of the game's size that opens and draws one frame ("start": a line of raylib's own text, or a recorded frame
 /// of the game with its textures and font), draws a recorded run of the game's frames as
-/// fast as it can ("replay"), or draws one recorded frame again and again at 60 frames a second ("still"). Each
+/// fast as it can ("replay"), draws a run's frames one by one as the game records them, each when asked ("follow"),
+/// or draws one recorded frame again and again at 60 frames a second ("still"). Each
 /// prints one line of key=value figures.</summary>
 public static class BareProgram
 {
-    const string Usage = "usage: TidyRooms.Bare start [FILE RUN] | replay FILE RUN | still FILE RUN SECONDS";
+    const string Usage = "usage: TidyRooms.Bare start [FILE RUN] | replay FILE RUN | follow FILE RUN X Y | still FILE RUN SECONDS";
+
+    /// <summary>Frames drawn untimed before the first timed one when following (the driver compiles and caches then).</summary>
+    const int WarmDraws = 30;
 
     public static int Main(string[] args)
     {
@@ -29,6 +33,9 @@ public static class BareProgram
                 case ["replay", var file, var run]:
                     Console.WriteLine(Replay(FrameFile.Read(file, run)));
                     return 0;
+                case ["follow", var file, var run, var x, var y] when int.TryParse(x, CultureInfo.InvariantCulture, out var left) && int.TryParse(y, CultureInfo.InvariantCulture, out var top):
+                    Console.WriteLine(Follow(file, run, left, top));
+                    return 0;
                 case ["still", var file, var run, var seconds] when double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
                     Console.WriteLine(Still(FrameFile.Read(file, run), s));
                     return 0;
@@ -44,10 +51,12 @@ public static class BareProgram
         }
     }
 
-    static void Open(int width, int height)
+    /// <param name="unfocused">Whether the window leaves the input focus where it is (the game's window, while the
+    /// bare program follows it: a game pauses when its window loses the focus).</param>
+    static void Open(int width, int height, bool unfocused = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unfocused ? ConfigFlags.UnfocusedWindow : 0));
         Raylib.InitWindow(width, height, "Tidy Rooms");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("no window could be opened");
@@ -72,7 +81,7 @@ public static class BareProgram
     static string Start(FrameFile file)
     {
         Open(file.Width, file.Height);
-        var scene = new Scene(file);
+        var scene = new Scene(file, file.Frames);
         scene.Draw(file.Frames[0]);
         var ms = SinceStart();
         var peak = PeakRssMb();
@@ -87,7 +96,7 @@ public static class BareProgram
     {
         var frames = file.Frames;
         Open(file.Width, file.Height);
-        using var scene = new Scene(file);
+        using var scene = new Scene(file, frames);
         foreach (var f in frames)
             scene.Draw(f);
         var times = new double[frames.Count];
@@ -104,6 +113,47 @@ public static class BareProgram
         return Line(("frames", times.Length), ("med_ms", Percentile(times, 0.5)), ("p99_ms", Percentile(times, 0.99)), ("peak_rss_mb", peak));
     }
 
+    /// <summary>The run's frames drawn one at a time as the game records them, in a window at
+    /// (<paramref name="x"/>, <paramref name="y"/>): each line read from the standard input asks for the newest frame
+    /// of the run in the file, which is drawn once, timed from the start of drawing to the end of the buffer swap, and
+    /// its milliseconds are written back as a line. The textures and glyphs it is the first to draw are loaded, and the
+    /// frame drawn once, before the clock starts (the first frame 30 times: the driver compiles its code then); a frame
+    /// is let go once drawn, as a raylib game holds none of its past frames. When the input ends, the figures of every
+    /// frame drawn.</summary>
+    static string Follow(string path, string run, int x, int y)
+    {
+        using var file = FrameFile.Follow(path, run);
+        Open(file.Width, file.Height, unfocused: true);
+        Raylib.SetWindowPosition(x, y);
+        using var scene = new Scene(file, [], ascii: true);
+        var times = new List<double>();
+        while (Console.In.ReadLine() != null)
+        {
+            file.ReadMore();
+            if (file.Frames.Count == 0)
+            {
+                Console.WriteLine("NaN");
+                continue;
+            }
+            var frame = file.Frames[^1];
+            file.Frames.Clear();
+            if (scene.Load([frame]) || times.Count == 0)
+                for (var i = 0; i < (times.Count == 0 ? WarmDraws : 1); i++)
+                    scene.Draw(frame);
+            var t0 = Stopwatch.GetTimestamp();
+            scene.Draw(frame);
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            times.Add(ms);
+            Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
+        }
+        var peak = PeakRssMb();
+        scene.Dispose();
+        Raylib.CloseWindow();
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        return Line(("frames", sorted.Length), ("med_ms", Percentile(sorted, 0.5)), ("p99_ms", Percentile(sorted, 0.99)), ("peak_rss_mb", peak));
+    }
+
     /// <summary>The run's first frame drawn again and again at 60 frames a second for <paramref name="seconds"/>
     /// (after a second to settle); the process's processor time over that time, as a share of one core.</summary>
     static string Still(FrameFile file, double seconds)
@@ -111,7 +161,7 @@ public static class BareProgram
         var frame = file.Frames[0];
         Open(file.Width, file.Height);
         Raylib.SetTargetFPS(60);
-        using var scene = new Scene(file);
+        using var scene = new Scene(file, file.Frames);
         var settle = Stopwatch.StartNew();
         while (settle.Elapsed.TotalSeconds < 1)
             scene.Draw(frame);
@@ -157,57 +207,95 @@ public static class BareProgram
     static string Line(params (string Key, double Value)[] pairs) =>
         string.Join(' ', pairs.Select(p => p.Key + "=" + p.Value.ToString(Math.Abs(p.Value) < 10 ? "0.000" : "0.0", CultureInfo.InvariantCulture)));
 
-    /// <summary>The recorded textures and the font, loaded into the window, and a frame's calls drawn with them.</summary>
+    /// <summary>The recorded textures and the font, loaded into the window as the frames drawn need them, and a
+    /// frame's calls drawn with them.</summary>
     sealed unsafe class Scene : IDisposable
     {
-        readonly Texture2D[] textures;
-        readonly Font font;
-        readonly bool ownFont;
+        readonly FrameFile file;
+        readonly string? fontFile;
+        Texture2D[] textures = [];
+        Font font;
+        bool ownFont;
+        // the glyphs of every text drawn so far, at the size the game renders its own
+        readonly SortedSet<int> codepoints = [' '];
 
-        public Scene(FrameFile file)
+        /// <param name="ascii">Whether the font has every printable ASCII letter from the start, as raylib loads a
+        /// font by default, besides the letters the frames show (when frames come one by one: fewer reloads, and
+        /// raylib packs a handful of large glyphs into too small an atlas).</param>
+        public Scene(FrameFile file, IReadOnlyCollection<RecordedFrame> frames, bool ascii = false)
         {
-            // the textures the frames draw, each read from the file into memory of the C heap and let go once uploaded,
-            // as a raylib game loads its images
-            textures = new Texture2D[file.Textures.Count];
-            var used = file.Frames.SelectMany(f => f.Calls).Where(c => c.Op == FrameOp.Texture).Select(c => c.Texture).ToHashSet();
-            using var stream = File.OpenRead(file.Path);
-            foreach (var i in used.Order())
-            {
-                var (w, h, _) = file.Textures[i];
-                var bytes = w * h * 4;
-                var data = Raylib.MemAlloc((uint)bytes);
-                try
-                {
-                    file.ReadPixels(stream, i, new Span<byte>(data, bytes));
-                    var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    textures[i] = Raylib.LoadTextureFromImage(image);
-                }
-                finally
-                {
-                    Raylib.MemFree(data);
-                }
-                Raylib.SetTextureFilter(textures[i], TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(textures[i], TextureWrap.Clamp);
-            }
-            if (file.FontFile != null && File.Exists(file.FontFile))
-            {
-                // the glyphs of every text the frames show, at the size the game renders its own
-                var codepoints = file.Frames.SelectMany(f => f.Calls).Where(c => c.Text != null)
-                    .SelectMany(c => c.Text!.EnumerateRunes().Select(r => r.Value)).Append(' ').Distinct().ToArray();
-                font = Raylib.LoadFontEx(file.FontFile, 72, codepoints, codepoints.Length);
-                // raylib's atlas is white with the glyphs in its alpha; the frames are drawn premultiplied, so the
-                // atlas is too (else each letter's box shows as a pale square)
-                var atlas = Raylib.LoadImageFromTexture(font.Texture);
-                Raylib.ImageAlphaPremultiply(ref atlas);
-                Raylib.UnloadTexture(font.Texture);
-                font.Texture = Raylib.LoadTextureFromImage(atlas);
-                Raylib.UnloadImage(atlas);
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                ownFont = true;
-            }
+            this.file = file;
+            if (ascii)
+                codepoints.UnionWith(Enumerable.Range(32, 95));
+            fontFile = file.FontFile != null && File.Exists(file.FontFile) ? file.FontFile : null;
+            Load(frames);
+            if (ownFont)
+                return;
+            if (fontFile != null)
+                LoadFont(fontFile);
             else
                 font = Raylib.GetFontDefault();
+        }
+
+        /// <summary>Loads the textures and glyphs that <paramref name="frames"/> draw and that are not loaded yet;
+        /// whether there were any.</summary>
+        public bool Load(IReadOnlyCollection<RecordedFrame> frames)
+        {
+            if (textures.Length < file.Textures.Count)
+                Array.Resize(ref textures, file.Textures.Count);
+            var calls = frames.SelectMany(f => f.Calls).ToList();
+            var missing = calls.Where(c => c.Op == FrameOp.Texture && textures[c.Texture].Id == 0).Select(c => c.Texture).ToHashSet();
+            if (missing.Count > 0)
+            {
+                // each read from the file into memory of the C heap and let go once uploaded, as a raylib game loads
+                // its images
+                using var stream = File.OpenRead(file.Path);
+                foreach (var i in missing.Order())
+                {
+                    var (w, h, _) = file.Textures[i];
+                    var bytes = w * h * 4;
+                    var data = Raylib.MemAlloc((uint)bytes);
+                    try
+                    {
+                        file.ReadPixels(stream, i, new Span<byte>(data, bytes));
+                        var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        textures[i] = Raylib.LoadTextureFromImage(image);
+                    }
+                    finally
+                    {
+                        Raylib.MemFree(data);
+                    }
+                    Raylib.SetTextureFilter(textures[i], TextureFilter.Bilinear);
+                    Raylib.SetTextureWrap(textures[i], TextureWrap.Clamp);
+                }
+            }
+            var glyphs = codepoints.Count;
+            foreach (var c in calls)
+                if (c.Text != null)
+                    foreach (var r in c.Text.EnumerateRunes())
+                        codepoints.Add(r.Value);
+            var newGlyphs = fontFile != null && codepoints.Count != glyphs;
+            if (newGlyphs)
+                LoadFont(fontFile!);
+            return missing.Count > 0 || newGlyphs;
+        }
+
+        void LoadFont(string path)
+        {
+            if (ownFont)
+                Raylib.UnloadFont(font);
+            var points = codepoints.ToArray();
+            font = Raylib.LoadFontEx(path, 72, points, points.Length);
+            // raylib's atlas is white with the glyphs in its alpha; the frames are drawn premultiplied, so the
+            // atlas is too (else each letter's box shows as a pale square)
+            var atlas = Raylib.LoadImageFromTexture(font.Texture);
+            Raylib.ImageAlphaPremultiply(ref atlas);
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            ownFont = true;
         }
 
         public void Draw(RecordedFrame frame)

@@ -18,7 +18,7 @@ public sealed record RecordedFrame(uint Background, List<FrameCall> Calls);
 /// font file, then, in the order they were met, textures (premultiplied RGBA pixels) and frames of named runs (a
 /// room's measured frames, a still scene's one frame). It is written as the frames come, so the recording holds
 /// nothing in the game's memory.</summary>
-public sealed class FrameFile
+public sealed class FrameFile : IDisposable
 {
     internal const int Magic = 0x54524246; // "FBRT"
     internal const int Version = 2;
@@ -44,12 +44,50 @@ public sealed class FrameFile
     /// <exception cref="InvalidDataException">Not a frame file of this version, or no such run in it.</exception>
     public static FrameFile Read(string path, string run, bool firstFrameOnly = false)
     {
-        using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
-        if (r.ReadInt32() != Magic || r.ReadInt32() != Version)
+        using var file = Follow(path, run);
+        file.ReadMore(firstFrameOnly);
+        if (file.Frames.Count == 0)
+            throw new InvalidDataException($"{path} holds no frames of \"{run}\"");
+        return file;
+    }
+
+    BinaryReader? reader;
+    string run = "";
+
+    /// <summary>Opens a frame file that is still being written, its header read; <see cref="ReadMore"/> reads what
+    /// has been written since, a texture or a frame at a time as the writer flushes them whole.</summary>
+    /// <exception cref="InvalidDataException">Not a frame file of this version.</exception>
+    public static FrameFile Follow(string path, string run)
+    {
+        var r = new BinaryReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Encoding.UTF8);
+        try
+        {
+            if (r.ReadInt32() != Magic || r.ReadInt32() != Version)
+                throw new InvalidDataException($"{path} is not a frame file of version {Version}");
+            var file = new FrameFile { Path = path, Width = r.ReadInt32(), Height = r.ReadInt32(), reader = r, run = run };
+            var font = r.ReadString();
+            file.FontFile = font.Length > 0 ? font : null;
+            return file;
+        }
+        catch (EndOfStreamException)
+        {
+            r.Dispose();
             throw new InvalidDataException($"{path} is not a frame file of version {Version}");
-        var file = new FrameFile { Path = path, Width = r.ReadInt32(), Height = r.ReadInt32() };
-        var font = r.ReadString();
-        file.FontFile = font.Length > 0 ? font : null;
+        }
+        catch
+        {
+            r.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads the textures and the run's frames written since the last call, to the end of what is in the
+    /// file (or, with <paramref name="firstFrameOnly"/>, to the run's first frame); the frames are added to
+    /// <see cref="Frames"/>.</summary>
+    /// <exception cref="InvalidDataException">A part of the file that is not a texture or a frame.</exception>
+    public void ReadMore(bool firstFrameOnly = false)
+    {
+        var r = reader ?? throw new ObjectDisposedException(nameof(FrameFile));
         var stream = r.BaseStream;
         while (stream.Position < stream.Length)
         {
@@ -57,7 +95,7 @@ public sealed class FrameFile
             {
                 case TextureChunk:
                     int tw = r.ReadInt32(), th = r.ReadInt32();
-                    file.Textures.Add((tw, th, stream.Position));
+                    Textures.Add((tw, th, stream.Position));
                     stream.Seek((long)tw * th * 4, SeekOrigin.Current);
                     break;
                 case FrameChunk:
@@ -78,18 +116,21 @@ public sealed class FrameFile
                     }
                     if (name == run)
                     {
-                        file.Frames.Add(new RecordedFrame(background, calls));
+                        Frames.Add(new RecordedFrame(background, calls));
                         if (firstFrameOnly)
-                            return file;
+                            return;
                     }
                     break;
                 default:
-                    throw new InvalidDataException($"{path}: an unknown part at byte {stream.Position - 1}");
+                    throw new InvalidDataException($"{Path}: an unknown part at byte {stream.Position - 1}");
             }
         }
-        if (file.Frames.Count == 0)
-            throw new InvalidDataException($"{path} holds no frames of \"{run}\"");
-        return file;
+    }
+
+    public void Dispose()
+    {
+        reader?.Dispose();
+        reader = null;
     }
 
     /// <summary>Reads texture <paramref name="index"/>'s pixels into <paramref name="into"/> (its width × height × 4 bytes).</summary>
@@ -113,7 +154,7 @@ public sealed class FrameWriter : IDisposable
 
     public FrameWriter(string path, int width, int height, string? fontFile)
     {
-        file = new BinaryWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16), Encoding.UTF8);
+        file = new BinaryWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16), Encoding.UTF8);
         w = new BinaryWriter(frameBytes, Encoding.UTF8);
         file.Write(FrameFile.Magic);
         file.Write(FrameFile.Version);
@@ -162,6 +203,10 @@ public sealed class FrameWriter : IDisposable
         w.Flush();
         file.Write(frameBytes.GetBuffer(), 0, (int)frameBytes.Length);
     }
+
+    /// <summary>Hands what was written to the file, so a program following it (<see cref="FrameFile.Follow"/>) can
+    /// read every texture and frame so far.</summary>
+    public void Flush() => file.Flush();
 
     void Write(Vector4 v)
     {

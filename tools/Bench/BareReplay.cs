@@ -8,12 +8,12 @@ using RColor = Raylib_cs.Color;
 
 namespace TidyRooms.Bench;
 
-/// <summary>The yardstick of the game's frame: the frame's draw list drawn again by a plain raylib loop, as a game
-/// written straight against raylib would draw the same picture: the same textures (the platform's own), positions,
-/// turns, colours, fills, masks and texts (bold ones thickened the same way), with no engine, no walk of the list for
-/// art to load and no text layout in the timed part (the textures are looked up and the texts laid out before the
-/// clock starts, as such a game would hold them). The benchmark draws each game frame's list this way right after the
-/// game drew it, so both see the same machine at the same moment.</summary>
+/// <summary>A frame's draw list as a plain raylib loop draws it, as a game written straight against raylib would draw
+/// the same picture: the same textures (the platform's own), positions, turns, colours, fills, masks and texts (bold
+/// ones thickened the same way), with no engine, no walk of the list for art to load and no text layout in the timed
+/// part (the textures are looked up and the texts laid out before the clock starts, as such a game would hold them).
+/// Written down as the bare program's calls (<see cref="Record"/>, the frame file the bare program draws), or drawn
+/// at once in the game's own window (<see cref="Draw"/>, the yardstick of the idle processor time).</summary>
 public sealed class BareReplay
 {
     /// <summary>A text command's lines, laid out before the clock starts.</summary>

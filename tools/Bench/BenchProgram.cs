@@ -42,14 +42,15 @@ public static class BenchProgram
 
           (none)             the still scenes (Home, the map, room 8 idle and paused) at 60 frames a second, then the
                              bot in rooms 6 and 8 in a window without vsync; every frame's draw list recorded and drawn
-                             by the bare program (TidyRooms.Bare, a process of its own with the default heap) and
-                             again in process; the start-up against the bare program's first frame; a room's peak
-                             working set against the bare program's, its page faults per frame and the art made in
-                             play; ends with the budgets' summary line
+                             right after by the bare program (TidyRooms.Bare, a process of its own with the default
+                             heap, its window beside the game's on a screen two windows wide); the start-up against
+                             the bare program's first frame; a room's peak working set against the bare program's, its
+                             page faults per frame and the art made in play; ends with the budgets' summary line (the
+                             start-up's and the memory's are judged with --startup-of)
           --headless         the same game without a window: frames per second of a full autoplay and per room, and
                              the bytes allocated per frame of steady play (room 8, frames 300-1500)
           --frames N         measured frames per room in the window (default 1200, at least 100)
-          --keep-frames FILE keeps the frames recorded for the bare program (TidyRooms.Bare replay FILE room8)
+          --keep-frames FILE keeps the frames recorded for the bare program (TidyRooms.Bare replay FILE room8_play)
           --platform         the renderer alone: one room's art rasterized, and 200 sprites and 20 texts a frame
                              through the renderer against a bare raylib loop
           --screenshot FILE  with --platform: the last frame as a PNG

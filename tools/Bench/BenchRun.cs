@@ -47,7 +47,6 @@ public sealed class BenchRun
     public int RunWindow(RaylibPlatform window)
     {
         var ratios = new Dictionary<int, (double, double)>();
-        var peaks = new Dictionary<int, double>();
         var faults = new Dictionary<int, double>();
         var madeInPlay = new Dictionary<int, int>();
         output.WriteLine(BenchStats.Line(("bench", "window"), ("size", $"{window.ScreenWidth}x{window.ScreenHeight}"),
@@ -86,6 +85,11 @@ public sealed class BenchRun
             return 1;
         }
 
+        // the bare program's window beside the game's while it follows a room
+        var bareAt = PlaceBareWindow();
+        output.WriteLine(BenchStats.Line(("bare", "a_process_of_its_own_drawing_each_frame_right_after_the_game"),
+            ("bare_window", bareAt.Apart ? "beside_the_game's" : "overlapping_the_game's_(the_screen_is_not_two_windows_wide)")));
+
         // the still scenes at 60 frames a second, frames not drawn again when nothing changed
         var stills = new StillScenes(window, replay, recording).Run();
 
@@ -98,6 +102,7 @@ public sealed class BenchRun
         var enteredRoom = 0;
         var madeAtEntry = 0;
         RoomRun? run = null;
+        BareFollower? follower = null;
         void OnRoomFrame()
         {
             var inRoom = Scenes.ActiveSceneName == "Room" && !Scenes.IsLoading;
@@ -129,21 +134,30 @@ public sealed class BenchRun
                 enteredRoom = level;
                 // art made from here on is made in play
                 madeAtEntry = window.ArtMadeInPlay.Files;
+                // the bare program opens its window while the room settles
+                recording.Flush();
+                follower?.Dispose();
+                follower = new BareFollower(output, file, RunName(level), bareAt.X, bareAt.Y);
             }
             if (Time.FrameCount - entered >= SettleFrames)
-                run = new RoomRun(level, replay, window, recording);
+            {
+                run = new RoomRun(level, replay, window, recording, follower!);
+                follower = null;
+            }
         }
-        var rooms = new List<(RoomRun Run, double Peak, string Memory)>();
+        var rooms = new List<(RoomRun Run, double Peak, string Memory, Dictionary<string, double>? Bare)>();
         void Finish()
         {
             var r = run!;
             run = null;
             r.End();
+            var bare = r.Follower.Finish();
+            r.Follower.Dispose();
             done.Add(r.Room);
             var (made, last) = window.ArtMadeInPlay;
             var inPlay = madeInPlay[r.Room] = made - madeAtEntry;
             var files = inPlay == 0 ? "" : " art_made_in_play_files=" + string.Join(',', last.TakeLast(inPlay).Select(f => Path.GetRelativePath(AppContext.BaseDirectory, f)));
-            rooms.Add((r, BenchMemory.PeakMb(), Memory(window) + $" art_made_in_play={inPlay}" + files));
+            rooms.Add((r, BenchMemory.PeakMb(), Memory(window) + $" art_made_in_play={inPlay}" + files, bare));
             if (Rooms.All(done.Contains))
                 Runtime.RequestQuit();
         }
@@ -153,19 +167,18 @@ public sealed class BenchRun
         window.RedrawUnchanged = false;
         if (run != null)
             Finish();
+        follower?.Dispose();
 
-        // the bare program runs after the game's window is closed, each measure in a process of its own
+        // the bare program's other measures run after the game's window is closed, each in a process of its own
         window.Dispose();
         recording.Dispose();
         try
         {
-            foreach (var (r, peak, memory) in rooms)
+            foreach (var (r, peak, memory, bare) in rooms)
             {
-                var bare = BareChild.Run(output, "replay", file, RunName(r.Room));
-                double bareMed = bare?["med_ms"] ?? double.NaN, bareP99 = bare?["p99_ms"] ?? double.NaN, barePeak = bare?["peak_rss_mb"] ?? double.NaN;
-                var (median, p99) = r.Report(output, bareMed, bareP99, peak, barePeak, memory);
+                var barePeak = bare?.GetValueOrDefault("peak_rss_mb", double.NaN) ?? double.NaN;
+                var (median, p99) = r.Report(output, bare != null, peak, barePeak, memory);
                 ratios[r.Room] = (median, p99);
-                peaks[r.Room] = peak / barePeak;
                 faults[r.Room] = r.FaultsPerFrame;
             }
             foreach (var room in Rooms.Where(r => !done.Contains(r)))
@@ -200,10 +213,12 @@ public sealed class BenchRun
                 ("bare_plain_first_frame_ms", BenchStats.Median(plainStarts)),
                 ("home_budget_ms", BenchStats.HomeBudgetMs(bareStart)), ("first_frame_ratio", firstFrameMs / bareStart), ("home_ratio", homeMs / bareStart),
                 ("build", "the_benchmark's_own_(JIT)")));
+            // this build is the benchmark's own (JIT, with the recording beside the game): its start-up and peak are
+            // second figures, and the budgets of those are judged on the published game
+            output.WriteLine("bench: the start-up and the peak memory budgets are judged on the published game (--startup-of DIR); this run's are second figures");
             output.WriteLine(BenchStats.Summary(new BenchStats.Figures
             {
-                FrameRatios = ratios, PeakRatios = peaks, FaultsPerFrame = faults, StillCpuRatios = stillRatios, ArtMadeInPlay = madeInPlay,
-                FirstFrameRatio = firstFrameMs / bareStart, HomeMs = homeMs, BareFirstFrameMs = bareStart,
+                FrameRatios = ratios, FaultsPerFrame = faults, StillCpuRatios = stillRatios, ArtMadeInPlay = madeInPlay,
             }));
         }
         finally
@@ -216,7 +231,29 @@ public sealed class BenchRun
         return 0;
     }
 
-    static string RunName(int room) => $"room{room}";
+    /// <summary>The name of a room's measured frames in the frame file (a still scene's frame has a name of its own).</summary>
+    static string RunName(int room) => $"room{room}_play";
+
+    /// <summary>Where the bare program's window goes while it follows a room: beside the game's, the game's moved to the
+    /// screen's left edge when that makes room, if the screen is two windows wide; else in the screen's bottom right
+    /// corner, over part of the game's (a window's hidden part costs the X server less to show, so the line before the
+    /// rooms says which).</summary>
+    static (int X, int Y, bool Apart) PlaceBareWindow()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int screenW = Raylib_cs.Raylib.GetMonitorWidth(monitor), screenH = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        int x = (int)at.X, y = (int)at.Y;
+        if (screenW < 2 * w)
+            return (Math.Max(0, screenW - w), Math.Max(0, screenH - h), false);
+        if (x + 2 * w > screenW)
+        {
+            x = 0;
+            Raylib_cs.Raylib.SetWindowPosition(x, y);
+        }
+        return (x + w, y, true);
+    }
 
     /// <summary>The run of the frame file that holds the game's first frame (the splash's).</summary>
     public const string SplashRun = "splash";
@@ -236,16 +273,18 @@ public sealed class BenchRun
     }
 
     /// <summary>One room's measured frames in the window: the engine's and the drawing's time of each, and the time of
-    /// the same draw list drawn by the bare raylib loop right after.</summary>
-    sealed class RoomRun(int room, BareReplay replay, RaylibPlatform window, FrameWriter recording)
+    /// the same draw list drawn right after by the bare program, a process of its own. Nothing else is drawn between
+    /// the two (the in-process replay of earlier benchmarks drew the frame again in between, leaving the bare program
+    /// a driver whose caches two frames of the game's had gone through, and the game's next frame one).</summary>
+    sealed class RoomRun(int room, BareReplay replay, RaylibPlatform window, FrameWriter recording, BareFollower follower)
     {
         public int Room { get; } = room;
+        public BareFollower Follower { get; } = follower;
         readonly List<double> engine = new(DefaultRoomFrames);
         readonly List<double> draw = new(DefaultRoomFrames);
         readonly List<double> total = new(DefaultRoomFrames);
         readonly List<double> bare = new(DefaultRoomFrames);
         readonly List<double> submit = new(DefaultRoomFrames);
-        readonly List<double> bareSubmit = new(DefaultRoomFrames);
         readonly int gen0 = GC.CollectionCount(0);
         readonly int gen2 = GC.CollectionCount(2);
         readonly long? faults = BenchMemory.MinorFaults();
@@ -262,39 +301,38 @@ public sealed class BenchRun
             total.Add(e + d);
             commands += Runtime.LastDrawList.Count;
             submit.Add(window.LastSubmitSeconds * 1000);
-            // the replay's own faults are not the game's
+            // the recording's own faults are not the game's (the bare program's are its own process's)
             var before = BenchMemory.MinorFaults();
-            bare.Add(replay.Draw(Runtime.LastDrawList));
-            replayFaults += BenchMemory.MinorFaults() - before ?? 0;
-            before = BenchMemory.MinorFaults();
             replay.Record(Runtime.LastDrawList, recording, RunName(Room));
+            recording.Flush();
             replayFaults += BenchMemory.MinorFaults() - before ?? 0;
-            bareSubmit.Add(replay.LastSubmitMs);
+            bare.Add(Follower.Draw());
         }
 
-        /// <summary>Minor page faults per frame of the game's own (the in-process replay's not counted), from the end of the run.</summary>
+        /// <summary>Minor page faults per frame of the game's own (the recording's not counted), from the end of the run.</summary>
         public double FaultsPerFrame { get; private set; } = double.NaN;
 
         /// <summary>Ends the run's counting; call when its last frame was added.</summary>
         public void End() => FaultsPerFrame = BenchMemory.MinorFaults() - faults - replayFaults is { } f ? f / (double)Math.Max(1, Frames) : double.NaN;
 
-        /// <summary>Writes the run's line against the bare program's median, 99th percentile and peak; the two ratios.</summary>
-        public (double Ratio, double P99Ratio) Report(TextWriter output, double separateMed, double separateP99, double peakMb, double barePeakMb, string memory)
+        /// <summary>Writes the run's line against the bare program's frames and peak; the median's and the 99th
+        /// percentile's ratios (NaN when the bare program did not draw every frame).</summary>
+        public (double Ratio, double P99Ratio) Report(TextWriter output, bool bareFinished, double peakMb, double barePeakMb, string memory)
         {
             double totalMed = BenchStats.Median(total), totalP99 = BenchStats.P99(total);
-            double bareMed = BenchStats.Median(bare), bareP99 = BenchStats.P99(bare);
-            double ratio = totalMed / separateMed, p99Ratio = totalP99 / separateP99;
-            // frame by frame, game over the in-process replay: drifts of the machine's load over the run cancel out here
-            var paired = total.Zip(bare, (g, b) => g / b).ToArray();
+            var drewAll = bareFinished && bare.Count == total.Count && bare.All(double.IsFinite);
+            double bareMed = drewAll ? BenchStats.Median(bare) : double.NaN, bareP99 = drewAll ? BenchStats.P99(bare) : double.NaN;
+            double ratio = totalMed / bareMed, p99Ratio = totalP99 / bareP99;
+            // frame by frame, the game's over the bare program's drawing the same frame a moment later
+            var paired = drewAll ? total.Zip(bare, (g, b) => g / b).ToArray() : [];
             output.WriteLine(BenchStats.Line(("room", Room), ("frames", Frames), ("draw_commands", commands / (double)Math.Max(1, Frames)),
                 ("engine_med_ms", BenchStats.Median(engine)), ("engine_p99_ms", BenchStats.P99(engine)),
                 ("draw_med_ms", BenchStats.Median(draw)), ("draw_p99_ms", BenchStats.P99(draw)),
                 ("total_med_ms", totalMed), ("total_p99_ms", totalP99),
-                ("bare_med_ms", separateMed), ("bare_p99_ms", separateP99), ("ratio", ratio), ("p99_ratio", p99Ratio),
-                ("in_process_replay_med_ms", bareMed), ("in_process_replay_p99_ms", bareP99),
-                ("in_process_ratio", totalMed / bareMed), ("in_process_p99_ratio", totalP99 / bareP99), ("paired_in_process_ratio_med", BenchStats.Median(paired)),
+                ("bare_med_ms", bareMed), ("bare_p99_ms", bareP99), ("ratio", ratio), ("p99_ratio", p99Ratio),
+                ("paired_ratio_med", BenchStats.Median(paired)),
                 ("peak_ws_mb", peakMb), ("bare_peak_rss_mb", barePeakMb), ("peak_ratio", peakMb / barePeakMb),
-                ("submit_med_ms", BenchStats.Median(submit)), ("bare_submit_med_ms", BenchStats.Median(bareSubmit)),
+                ("submit_med_ms", BenchStats.Median(submit)),
                 ("minor_faults_per_frame", FaultsPerFrame), ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)) + " " + memory);
             return (ratio, p99Ratio);
         }

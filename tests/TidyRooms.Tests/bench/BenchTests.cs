@@ -203,6 +203,52 @@ public sealed class StartupOfTests
     }
 
     [Fact]
+    public void AFrameFileIsReadAsItIsWrittenEachFlushedTextureAndFrameOfTheRunOnce()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            using var w = new TidyRooms.Bare.FrameWriter(path, 1280, 720, "font.ttf");
+            w.Flush();
+            using var follow = TidyRooms.Bare.FrameFile.Follow(path, "room6_play");
+            Assert.Equal((1280, 720, "font.ttf"), (follow.Width, follow.Height, follow.FontFile));
+            follow.ReadMore();
+            Assert.Empty(follow.Frames);
+
+            void Frame(string run, int texture, uint background)
+            {
+                w.BeginFrame(run, background);
+                w.Call(new TidyRooms.Bare.FrameCall(TidyRooms.Bare.FrameOp.Texture, texture, default, default, default, 0, 0xFFFFFFFF));
+                w.EndFrame();
+            }
+            var first = w.Texture(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+            Frame("still", first, 1);
+            Frame("room6_play", first, 2);
+            w.Flush();
+            follow.ReadMore();
+            Assert.Equal([2u], follow.Frames.Select(f => f.Background));
+
+            var second = w.Texture(1, 1, [9, 10, 11, 12]);
+            Frame("room6_play", second, 3);
+            w.Flush();
+            follow.ReadMore();
+            // what was read before is not read again; each texture's pixels are where the file says
+            Assert.Equal([2u, 3u], follow.Frames.Select(f => f.Background));
+            Assert.Equal([(2, 1), (1, 1)], follow.Textures.Select(t => (t.Width, t.Height)));
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var pixels = new byte[4];
+            follow.ReadPixels(stream, second, pixels);
+            Assert.Equal([9, 10, 11, 12], pixels);
+            follow.ReadPixels(stream, first, pixels);
+            Assert.Equal([1, 2, 3, 4], pixels);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void ThePublishedGameIsMeasuredWithItsRuns()
     {
         var o = BenchProgram.Parse(["--startup-of", "dist/linux-x64", "--runs", "3", "--frames", "100"]);
