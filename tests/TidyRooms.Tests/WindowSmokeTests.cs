@@ -285,6 +285,39 @@ public sealed class WindowSmokeTests
             File.ReadAllText(Path.Combine(profile, "settings.json")) + stderr.Result);
     }
 
+    [XServerFact]
+    public void TheBareProgramDrawsEachFrameWhenAskedAsTheFileGrowsAndSumsThemUpAtTheEnd()
+    {
+        using var dir = new TempDir();
+        using var display = XDisplay.Acquire();
+        var path = Path.Combine(dir.Path, "run.frames");
+        using var writer = new TidyRooms.Bare.FrameWriter(path, 320, 200, null);
+        writer.Flush();
+        var output = new StringWriter();
+        using var bare = new TidyRooms.Bench.BareFollower(output, path, "room1_play", 0, 0, display.Name);
+        void Frame(uint background, params TidyRooms.Bare.FrameCall[] calls)
+        {
+            writer.BeginFrame("room1_play", background);
+            foreach (var c in calls)
+                writer.Call(c);
+            writer.EndFrame();
+            writer.Flush();
+        }
+        var texture = writer.Texture(2, 2, Enumerable.Repeat((byte)200, 16).ToArray());
+        Frame(0x202020FF, new TidyRooms.Bare.FrameCall(TidyRooms.Bare.FrameOp.Texture, texture, new(0, 0, 2, 2), new(10, 10, 100, 80), default, 0, 0xFFFFFFFF));
+        var first = bare.Draw();
+        Frame(0x303030FF, new TidyRooms.Bare.FrameCall(TidyRooms.Bare.FrameOp.Rectangle, -1, default, new(5, 5, 50, 50), default, 30, 0xFF0000FF),
+            new TidyRooms.Bare.FrameCall(TidyRooms.Bare.FrameOp.Text, -1, default, new(20, 20, 0, 0), default, 0, 0xFFFFFFFF, "Ready", 20, 0.2f));
+        var second = bare.Draw();
+        var figures = bare.Finish();
+
+        Assert.True(first > 0 && second > 0 && bare.LastSubmitMs > 0 && bare.LastSubmitMs <= second, $"{first} {second} {bare.LastSubmitMs} {output}");
+        Assert.NotNull(figures);
+        Assert.Equal(2, figures["frames"]);
+        // the nearest-rank median of two frames is the quicker one, written to three decimals
+        Assert.InRange(figures["med_ms"], Math.Min(first, second) - 0.0006, Math.Min(first, second) + 0.0006);
+    }
+
     static string? ToolPath(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 

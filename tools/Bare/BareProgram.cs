@@ -116,7 +116,7 @@ public static class BareProgram
     /// <summary>The run's frames drawn one at a time as the game records them, in a window at
     /// (<paramref name="x"/>, <paramref name="y"/>): each line read from the standard input asks for the newest frame
     /// of the run in the file, which is drawn once, timed from the start of drawing to the end of the buffer swap, and
-    /// its milliseconds are written back as a line. The textures and glyphs it is the first to draw are loaded, and the
+    /// its milliseconds are written back as a line, with those of its draw calls alone (to the swap) after a space. The textures and glyphs it is the first to draw are loaded, and the
     /// frame drawn once, before the clock starts (the first frame 30 times: the driver compiles its code then); a frame
     /// is let go once drawn, as a raylib game holds none of its past frames. When the input ends, the figures of every
     /// frame drawn.</summary>
@@ -132,7 +132,7 @@ public static class BareProgram
             file.ReadMore();
             if (file.Frames.Count == 0)
             {
-                Console.WriteLine("NaN");
+                Console.WriteLine("NaN NaN");
                 continue;
             }
             var frame = file.Frames[^1];
@@ -144,7 +144,7 @@ public static class BareProgram
             scene.Draw(frame);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             times.Add(ms);
-            Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
+            Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture) + " " + scene.LastSubmitMs.ToString("R", CultureInfo.InvariantCulture));
         }
         var peak = PeakRssMb();
         scene.Dispose();
@@ -298,8 +298,13 @@ public static class BareProgram
             ownFont = true;
         }
 
+        /// <summary>Milliseconds of the last frame drawn from its start to the buffer swap: the draw calls alone,
+        /// without the driver's rasterizing and presenting at the swap.</summary>
+        public double LastSubmitMs { get; private set; }
+
         public void Draw(RecordedFrame frame)
         {
+            var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ColourOf(frame.Background));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -326,6 +331,7 @@ public static class BareProgram
                 }
             }
             Raylib.EndBlendMode();
+            LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             Raylib.EndDrawing();
         }
 

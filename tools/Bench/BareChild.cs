@@ -85,8 +85,9 @@ public sealed class BareFollower : IDisposable
     bool failed;
 
     /// <summary>Starts the bare program on the run <paramref name="run"/> of the frame file <paramref name="file"/>
-    /// (flushed up to its header at least), its window at (<paramref name="x"/>, <paramref name="y"/>).</summary>
-    public BareFollower(TextWriter output, string file, string run, int x, int y)
+    /// (flushed up to its header at least), its window at (<paramref name="x"/>, <paramref name="y"/>) on
+    /// <paramref name="display"/> (null: the benchmark's own).</summary>
+    public BareFollower(TextWriter output, string file, string run, int x, int y, string? display = null)
     {
         this.output = output;
         args = ["follow", file, run, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)];
@@ -96,6 +97,8 @@ public sealed class BareFollower : IDisposable
             return;
         }
         psi.RedirectStandardInput = true;
+        if (display != null)
+            psi.Environment["DISPLAY"] = display;
         try
         {
             child = Process.Start(psi);
@@ -108,18 +111,25 @@ public sealed class BareFollower : IDisposable
         failed = child == null;
     }
 
+    /// <summary>Milliseconds of the draw calls alone (to the buffer swap) of the last frame drawn; NaN when unknown.</summary>
+    public double LastSubmitMs { get; private set; } = double.NaN;
+
     /// <summary>Has the bare program draw the newest frame of its run (recorded and flushed to the file) and returns
     /// its milliseconds; NaN once the bare program has failed.</summary>
     public double Draw()
     {
+        LastSubmitMs = double.NaN;
         if (failed || child == null)
             return double.NaN;
         try
         {
             child.StandardInput.WriteLine();
             child.StandardInput.Flush();
-            if (child.StandardOutput.ReadLine() is { } line && double.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+            if (child.StandardOutput.ReadLine()?.Split(' ') is [var whole, var calls] && double.TryParse(whole, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+            {
+                LastSubmitMs = double.TryParse(calls, NumberStyles.Float, CultureInfo.InvariantCulture, out var submit) ? submit : double.NaN;
                 return ms;
+            }
         }
         catch (IOException)
         {

@@ -285,6 +285,7 @@ public sealed class BenchRun
         readonly List<double> total = new(DefaultRoomFrames);
         readonly List<double> bare = new(DefaultRoomFrames);
         readonly List<double> submit = new(DefaultRoomFrames);
+        readonly List<double> bareSubmit = new(DefaultRoomFrames);
         readonly int gen0 = GC.CollectionCount(0);
         readonly int gen2 = GC.CollectionCount(2);
         readonly long? faults = BenchMemory.MinorFaults();
@@ -307,6 +308,7 @@ public sealed class BenchRun
             recording.Flush();
             replayFaults += BenchMemory.MinorFaults() - before ?? 0;
             bare.Add(Follower.Draw());
+            bareSubmit.Add(Follower.LastSubmitMs);
         }
 
         /// <summary>Minor page faults per frame of the game's own (the recording's not counted), from the end of the run.</summary>
@@ -332,7 +334,7 @@ public sealed class BenchRun
                 ("bare_med_ms", bareMed), ("bare_p99_ms", bareP99), ("ratio", ratio), ("p99_ratio", p99Ratio),
                 ("paired_ratio_med", BenchStats.Median(paired)),
                 ("peak_ws_mb", peakMb), ("bare_peak_rss_mb", barePeakMb), ("peak_ratio", peakMb / barePeakMb),
-                ("submit_med_ms", BenchStats.Median(submit)),
+                ("submit_med_ms", BenchStats.Median(submit)), ("bare_submit_med_ms", drewAll ? BenchStats.Median(bareSubmit) : double.NaN),
                 ("minor_faults_per_frame", FaultsPerFrame), ("gen0", GC.CollectionCount(0) - gen0), ("gen2", GC.CollectionCount(2) - gen2)) + " " + memory);
             return (ratio, p99Ratio);
         }
