@@ -69,11 +69,6 @@ public sealed class FrameFile : IDisposable
             file.FontFile = font.Length > 0 ? font : null;
             return file;
         }
-        catch (EndOfStreamException)
-        {
-            r.Dispose();
-            throw new InvalidDataException($"{path} is not a frame file of version {Version}");
-        }
         catch
         {
             r.Dispose();

@@ -27,9 +27,6 @@ public sealed class BareReplay
 
     public BareReplay(RaylibPlatform platform) => this.platform = platform;
 
-    /// <summary>Milliseconds of the last frame from the start of drawing to the buffer swap (the draw calls alone).</summary>
-    public double LastSubmitMs { get; private set; }
-
     /// <summary>Draws <paramref name="list"/> and returns the milliseconds from the start of drawing to the end of the
     /// buffer swap (as the platform's drawing time is measured).</summary>
     public double Draw(DrawList list)
@@ -39,7 +36,6 @@ public sealed class BareReplay
         Raylib.BeginDrawing();
         var live = new LiveCanvas(platform.Renderer.Font);
         Walk(list, ref live, map);
-        LastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
